@@ -1,0 +1,48 @@
+namespace Sparvane.Platform;
+
+/// <summary>
+/// The game's debug log: plain lines and error lines, nothing else. Lines go to stderr and to
+/// every extra sink (the log file in the user data folder, or a test's capture).
+/// </summary>
+public static class Log
+{
+    static readonly List<Action<string, bool>> Sinks = new();
+    static readonly object Gate = new();
+
+    /// <summary>Error lines written since the last <see cref="ResetCounters"/>.</summary>
+    public static int ErrorCount { get; private set; }
+
+    /// <summary>When false, lines are not echoed to stderr (tests and tools that run many games).</summary>
+    public static bool EchoToConsole { get; set; } = true;
+
+    public static void Info(string line) => Write(line, false);
+
+    public static void Error(string line) => Write(line, true);
+
+    public static void AddSink(Action<string, bool> sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+    }
+
+    public static void RemoveSink(Action<string, bool> sink)
+    {
+        lock (Gate) Sinks.Remove(sink);
+    }
+
+    public static void ResetCounters()
+    {
+        lock (Gate) ErrorCount = 0;
+    }
+
+    static void Write(string line, bool error)
+    {
+        Action<string, bool>[] sinks;
+        lock (Gate)
+        {
+            if (error) ErrorCount++;
+            sinks = Sinks.ToArray();
+        }
+        if (EchoToConsole) Console.Error.WriteLine(error ? "error: " + line : line);
+        foreach (var sink in sinks) sink(line, error);
+    }
+}
