@@ -1,0 +1,27 @@
+namespace Sparvane.Platform;
+
+/// <summary>
+/// The game's settings, process-wide (one game per process). The desktop points
+/// <see cref="Store"/> at the player's file; the headless host gives each run a fresh memory store.
+/// </summary>
+public static class Prefs
+{
+    static ISettingsStore store = new MemorySettingsStore();
+
+    public static ISettingsStore Store
+    {
+        get => Volatile.Read(ref store);
+        set => Volatile.Write(ref store, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static void Save() => Store.Save();
+}
