@@ -1,0 +1,129 @@
+namespace Sparvane.Platform;
+
+public enum DrawKind { Sprite, Sliced, Solid, Text }
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// One thing to draw, in screen pixels with y growing downward: a rectangle of <see cref="W"/> × <see cref="H"/>
+/// whose pivot (<see cref="PivotX"/>, <see cref="PivotY"/>, 0..1 from the top-left) sits at (<see cref="X"/>, <see cref="Y"/>),
+/// turned by <see cref="Rotation"/> degrees clockwise on screen. Sprites draw the source part (<see cref="U0"/>..<see cref="U1"/>,
+/// <see cref="V0"/>..<see cref="V1"/>, 0..1 from the picture's top-left).
+/// </summary>
+public struct DrawItem
+{
+    public DrawKind Kind;
+    public Sprite? Sprite;
+    public string? Text;
+    public float FontSize;
+    public bool Bold;
+    public TextAlign Align;
+    public float X, Y, W, H, Rotation, PivotX, PivotY;
+    public float U0, V0, U1, V1;
+    public float SliceScale;
+    public Color Color;
+}
+
+/// <summary>Draws a frame's list. The desktop backend draws with the GPU; headless runs have none.</summary>
+public interface IRenderer
+{
+    void Render(DrawList list, int screenWidth, int screenHeight);
+}
+
+/// <summary>The frame's draw list: world sprites sorted by order then depth, then the canvases in order.</summary>
+public sealed class DrawList
+{
+    readonly List<(SpriteRenderer R, int Seq)> _world = new();
+    readonly List<DrawItem> _items = new();
+    readonly Comparison<(SpriteRenderer R, int Seq)> _order;
+
+    public DrawList() => _order = CompareWorld;
+
+    public IReadOnlyList<DrawItem> Items => _items;
+    public Color Background;
+
+    internal void Build(World world)
+    {
+        _items.Clear();
+        _world.Clear();
+        var cam = world.MainCamera;
+        Background = cam?.backgroundColor ?? Color.black;
+        int seq = 0;
+        foreach (var root in world.Roots) CollectWorld(root, ref seq);
+        if (cam is not null && cam.IsAlive())
+        {
+            _world.Sort(_order);
+            foreach (var (r, _) in _world) AddWorldSprite(world, cam, r);
+        }
+        world.Canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        foreach (var canvas in world.Canvases)
+            if (canvas.IsAlive() && canvas.gameObject.activeInHierarchy) UI.AddCanvas(this, world, canvas);
+    }
+
+    static int CompareWorld((SpriteRenderer R, int Seq) a, (SpriteRenderer R, int Seq) b)
+    {
+        int c = a.R.sortingOrder.CompareTo(b.R.sortingOrder);
+        if (c != 0) return c;
+        c = b.R.transform.position.z.CompareTo(a.R.transform.position.z);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    }
+
+    void CollectWorld(GameObject obj, ref int seq)
+    {
+        if (!obj.activeSelf || obj.Destroyed) return;
+        if (obj.GetComponent<RectTransform>() is not null) return;
+        foreach (var c in obj.Components)
+            if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0) _world.Add((r, seq++));
+        foreach (var child in obj.transform.Children) CollectWorld(child.gameObject, ref seq);
+    }
+
+    void AddWorldSprite(World world, Camera cam, SpriteRenderer r)
+    {
+        var t = r.transform;
+        var sprite = r.sprite!;
+        var s = t.lossyScale;
+        float k = cam.UnitsPerPixel;
+        var size = sprite.WorldSize;
+        float w = size.x * s.x / k, h = size.y * s.y / k;
+        if (w == 0 || h == 0) return;
+        var p = cam.WorldToScreenPoint(t.position);
+        bool flip = (w < 0) ^ r.flipX;
+        _items.Add(new DrawItem
+        {
+            Kind = DrawKind.Sprite,
+            Sprite = sprite,
+            X = p.x,
+            Y = world.ScreenHeight - p.y,
+            W = Math.Abs(w),
+            H = Math.Abs(h),
+            PivotX = flip ? 1 - sprite.Pivot.x : sprite.Pivot.x,
+            PivotY = h < 0 ? sprite.Pivot.y : 1 - sprite.Pivot.y,
+            Rotation = -t.eulerAngles.z,
+            U0 = flip ? 1 : 0,
+            U1 = flip ? 0 : 1,
+            V0 = h < 0 ? 1 : 0,
+            V1 = h < 0 ? 0 : 1,
+            Color = r.color,
+        });
+    }
+
+    internal void Add(in DrawItem item) => _items.Add(item);
+
+    /// <summary>A hash of everything drawn, so a backend can skip a frame identical to the last.</summary>
+    public int ComputeHash()
+    {
+        var h = new HashCode();
+        h.Add(Background);
+        foreach (var i in _items)
+        {
+            h.Add(i.Kind);
+            h.Add(i.Sprite);
+            h.Add(i.Text);
+            h.Add(i.FontSize);
+            h.Add(HashCode.Combine(i.X, i.Y, i.W, i.H, i.Rotation, i.PivotX, i.PivotY));
+            h.Add(HashCode.Combine(i.U0, i.V0, i.U1, i.V1, i.Bold, i.Align));
+            h.Add(i.Color);
+        }
+        return h.ToHashCode();
+    }
+}

@@ -1,0 +1,30 @@
+namespace Sparvane.Platform;
+
+/// <summary>A line of text rasterised into straight-alpha RGBA pixels, white on transparent.</summary>
+public sealed class TextBitmap
+{
+    public TextBitmap(int width, int height, byte[] rgba, float baseline)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+        Baseline = baseline;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Width × Height × 4 bytes, row 0 at the top, straight (not premultiplied) alpha.</summary>
+    public byte[] Rgba { get; }
+    /// <summary>Distance in pixels from the top of the bitmap to the text's baseline.</summary>
+    public float Baseline { get; }
+}
+
+/// <summary>Shapes and rasterises text; the desktop backend provides one, headless runs measure only.</summary>
+public interface ITextRasterizer
+{
+    /// <summary>Rasterises one line (no line breaks) at a pixel size. Text is white so it can be tinted.</summary>
+    TextBitmap Rasterize(string text, float sizePx, bool bold);
+
+    /// <summary>The advance width in pixels of one line at a pixel size.</summary>
+    float Measure(string text, float sizePx, bool bold);
+}

@@ -1,0 +1,59 @@
+namespace Sparvane.Platform;
+
+/// <summary>
+/// The game's data folder: board files, language files, sprites, sounds, music and fonts. Found beside
+/// the executable, or in the nearest folder above it that holds one (a developer's checkout).
+/// </summary>
+public static class Resources
+{
+    static string? _root;
+
+    /// <summary>The data folder; tests and tools may point it elsewhere.</summary>
+    public static string Root
+    {
+        get => _root ??= FindRoot(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "data");
+        set => _root = value;
+    }
+
+    internal static string? FindRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "data");
+            if (Directory.Exists(Path.Combine(candidate, "Maps"))) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Overrides one text resource in memory (tests' hand-made boards); null removes the override.</summary>
+    public static readonly Dictionary<string, string> Overrides = new();
+
+    /// <summary>The text of a resource path such as "Maps/7", or null (and one error line) when it is missing.</summary>
+    public static string? LoadText(string path)
+    {
+        if (Overrides.TryGetValue(path, out var text)) return text;
+        if (path.Contains("..") || Path.IsPathRooted(path))
+        {
+            Log.Error($"resource path refused: {path}");
+            return null;
+        }
+        foreach (var candidate in new[] { path, path + ".txt", path + ".xml", path + ".json" })
+        {
+            var full = Path.Combine(Root, candidate);
+            try
+            {
+                if (File.Exists(full)) return File.ReadAllText(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"resource {path} could not be read: {e.Message}");
+                return null;
+            }
+        }
+        Log.Error($"resource {path} not found");
+        return null;
+    }
+
+    /// <summary>The full path of a data file, whether or not it exists.</summary>
+    public static string PathOf(string relative) => Path.Combine(Root, relative);
+}

@@ -1,0 +1,344 @@
+namespace Sparvane.Platform;
+
+/// <summary>
+/// Everything one run of the game owns: objects, behaviours, timed sequences, clock, random source,
+/// input state and the open scene. One world runs at a time (<see cref="Current"/>).
+///
+/// Frame order (<see cref="Frame"/>): sample input → <c>Start</c> of new behaviours → <c>Update</c> →
+/// resume timed sequences waiting for the next frame or for seconds → advance animations →
+/// <c>LateUpdate</c> → draw → resume end-of-frame waits → flush destroys and scene loads.
+/// </summary>
+public sealed class World
+{
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
+    readonly List<object> _destroyQueue = new();
+    readonly List<Component> _awakeQueue = new();
+    int _buildDepth;
+    string? _pendingScene;
+
+    public World(ulong seed, int screenWidth = 480, int screenHeight = 800)
+    {
+        Random = new RandomSource(seed);
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+    }
+
+    /// <summary>The running world. Set by the host; the game's worker threads never touch objects.</summary>
+    public static World? Current { get; set; }
+
+    public GameClock Time { get; } = new();
+    public RandomSource Random { get; set; }
+    public InputFrame InputState;
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public string ActiveSceneName { get; private set; } = "";
+    public IInputSource? InputSource { get; set; }
+    public IRenderer? Renderer { get; set; }
+    internal CoroutineScheduler Coroutines { get; } = new();
+    internal List<GameObject> Roots { get; } = new();
+    internal List<Collider2D> Colliders { get; } = new();
+    internal List<Animation> PlayingAnimations { get; } = new();
+    internal List<Animation> AnimationScratch { get; } = new();
+    internal Camera? MainCamera { get; set; }
+    internal Dictionary<string, Action> SceneBuilders { get; } = new();
+    internal List<Canvas> Canvases { get; } = new();
+    internal DrawList DrawList { get; } = new();
+    public bool QuitRequested { get; internal set; }
+
+    internal void Register(GameObject obj) => Roots.Add(obj);
+
+    // ---------- building: objects made inside a build are awakened together when it ends ----------
+
+    /// <summary>Defers Awake/OnEnable of everything made until the returned scope ends (scene layouts, templates).</summary>
+    public BuildScope BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        readonly World _world;
+        internal BuildScope(World world) => _world = world;
+        public void Dispose() => _world.EndBuild();
+    }
+
+    void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Awake every component first, then enable them, as a scene opens.
+        var queue = _awakeQueue.ToArray();
+        _awakeQueue.Clear();
+        foreach (var c in queue) c.Pending = false;
+        foreach (var c in queue)
+            if (c is Behaviour b && b.IsAlive() && b.gameObject.activeInHierarchy) Awaken(b);
+        foreach (var c in queue)
+            if (c.IsAlive()) Activate(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) _behaviours.Add(b);
+        if (_buildDepth > 0)
+        {
+            c.Pending = true;
+            _awakeQueue.Add(c);
+            return;
+        }
+        if (c is Behaviour nb && nb.gameObject.activeInHierarchy) Awaken(nb);
+        Activate(c);
+    }
+
+    void Awaken(Behaviour b)
+    {
+        if (b.Awakened) return;
+        b.Awakened = true;
+        Guard(b, "Awake", b.Awake);
+    }
+
+    void Activate(Component c)
+    {
+        if (c.Pending) return;
+        bool active = c.IsAlive() && c.gameObject.activeInHierarchy && (c is not Behaviour b || b.enabled);
+        if (c is Behaviour beh)
+        {
+            if (active && !beh.Awakened) Awaken(beh);
+            SetEnabledState(beh, active);
+        }
+        c.OnActivationChanged(active);
+    }
+
+    void SetEnabledState(Behaviour b, bool active)
+    {
+        if (active == b.EnabledCalled) return;
+        b.EnabledCalled = active;
+        if (active)
+        {
+            if (!b.Started) _pendingStart.Add(b);
+            Guard(b, "OnEnable", b.OnEnable);
+        }
+        else Guard(b, "OnDisable", b.OnDisable);
+    }
+
+    internal void RefreshEnabled(Behaviour b) => Activate(b);
+
+    /// <summary>Called when an object's active-in-hierarchy state may have changed: updates it and its subtree.</summary>
+    internal void PropagateActivation(GameObject obj)
+    {
+        bool active = obj.activeInHierarchy;
+        if (!active) Coroutines.StopAllOn(obj);
+        foreach (var c in obj.Components.ToArray())
+            if (!c.Destroyed) Activate(c);
+        foreach (var child in obj.transform.Children.ToArray()) PropagateActivation(child.gameObject);
+    }
+
+    // ---------- timed sequences ----------
+
+    internal Coroutine? StartCoroutine(Component owner, IEnumerator routine, string? name)
+    {
+        if (owner is not Behaviour b)
+            throw new InvalidOperationException("only behaviours run timed sequences");
+        if (!b.IsAlive() || !b.gameObject.activeInHierarchy)
+        {
+            Log.Error($"timed sequence {name ?? routine.GetType().Name} not started: {b.name} is inactive");
+            return null;
+        }
+        return Coroutines.Start(this, b, routine, name);
+    }
+
+    // ---------- destruction ----------
+
+    internal void ScheduleDestroy(GameObject obj, float delay)
+    {
+        if (delay > 0) _delayedDestroys.Add((obj, Time.ScaledTime + delay));
+        else _destroyQueue.Add(obj);
+    }
+
+    internal void ScheduleDestroy(Component c) => _destroyQueue.Add(c);
+
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.Destroyed) return;
+        foreach (var child in obj.transform.Children.ToArray()) DestroyNow(child.gameObject);
+        Coroutines.StopAllOn(obj);
+        foreach (var c in obj.Components.ToArray()) DestroyComponent(c, removeFromObject: false);
+        obj.Destroyed = true;
+        if (obj.transform.parent is { } p) p.Children.Remove(obj.transform);
+        else Roots.Remove(obj);
+    }
+
+    void DestroyComponent(Component c, bool removeFromObject)
+    {
+        if (c.Destroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled) SetEnabledState(b, false);
+            if (b.Awakened) Guard(b, "OnDestroy", b.OnDestroy);
+            Coroutines.StopAll(b);
+        }
+        c.OnActivationChanged(false);
+        c.Destroyed = true;
+        if (removeFromObject) c.gameObject.RemoveComponent(c);
+    }
+
+    void FlushDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = _delayedDestroys[i];
+            if (obj.Destroyed) _delayedDestroys.RemoveAt(i);
+            else if (Time.ScaledTime >= at - 1e-9)
+            {
+                _delayedDestroys.RemoveAt(i);
+                _destroyQueue.Add(obj);
+            }
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            var queue = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var item in queue)
+            {
+                if (item is GameObject o) DestroyNow(o);
+                else if (item is Component c) DestroyComponent(c, removeFromObject: true);
+            }
+        }
+        if (_behaviours.Count > 0 && _behaviours.Exists(b => b.Destroyed)) _behaviours.RemoveAll(b => b.Destroyed);
+    }
+
+    // ---------- scenes ----------
+
+    public void RegisterScene(string name, Action build) => SceneBuilders[name] = build;
+
+    /// <summary>Loads a scene at the end of this frame: everything not marked to survive is destroyed.</summary>
+    public void LoadScene(string name)
+    {
+        if (!SceneBuilders.ContainsKey(name)) Log.Error($"scene {name} does not exist");
+        else _pendingScene = name;
+    }
+
+    /// <summary>Opens a scene at once (the host's first scene).</summary>
+    public void OpenScene(string name)
+    {
+        _pendingScene = name;
+        FlushSceneLoad();
+    }
+
+    void FlushSceneLoad()
+    {
+        if (_pendingScene is null) return;
+        string name = _pendingScene;
+        _pendingScene = null;
+        foreach (var root in Roots.ToArray())
+            if (!root.KeepOnLoad) DestroyNow(root);
+        _delayedDestroys.Clear();
+        _behaviours.RemoveAll(b => b.Destroyed);
+        _pendingStart.RemoveAll(b => b.Destroyed);
+        ActiveSceneName = name;
+        using (BeginBuild())
+        {
+            try
+            {
+                SceneBuilders[name]();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"scene {name} failed to build: {e}");
+            }
+        }
+    }
+
+    public GameObject? FindActive(string name)
+    {
+        foreach (var root in Roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    static GameObject? FindIn(GameObject obj, string name)
+    {
+        if (!obj.activeSelf || obj.Destroyed) return null;
+        if (obj.name == name) return obj;
+        foreach (var child in obj.transform.Children)
+        {
+            var found = FindIn(child.gameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // ---------- the frame ----------
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
+    public void Frame(float unscaledSeconds)
+    {
+        Current = this;
+        Time.Advance(unscaledSeconds);
+        InputState = InputSource?.Poll() ?? default;
+        UI.DispatchPointer(this);
+        RunStarts();
+        RunUpdates(late: false);
+        Coroutines.ResumeUpdatePhase(this);
+        Animation.AdvanceAll(this);
+        RunUpdates(late: true);
+        if (Renderer is not null)
+        {
+            DrawList.Build(this);
+            Renderer.Render(DrawList, ScreenWidth, ScreenHeight);
+        }
+        Coroutines.ResumeEndOfFramePhase(this);
+        FlushDestroys();
+        FlushSceneLoad();
+    }
+
+    void RunStarts()
+    {
+        // Behaviours made during a Start are started in the same pass.
+        for (int guard = 0; _pendingStart.Count > 0 && guard < 16; guard++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.Started || !b.IsAlive() || !b.isActiveAndEnabled) continue;
+                b.Started = true;
+                if (b.Hooks.Start) Guard(b, "Start", b.Start);
+            }
+        }
+    }
+
+    void RunUpdates(bool late)
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (late ? !b.Hooks.LateUpdate : !b.Hooks.Update) continue;
+            if (!b.Started || b.Destroyed || !b.EnabledCalled) continue;
+            if (late) Guard(b, "LateUpdate", b.LateUpdate);
+            else Guard(b, "Update", b.Update);
+        }
+    }
+
+    internal static void Guard(Behaviour b, string hook, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b.GetType().Name}.{hook} on {b.name} failed: {e}");
+        }
+    }
+
+    /// <summary>Every live root object, for inspection.</summary>
+    public IReadOnlyList<GameObject> RootObjects => Roots;
+
+    public int BehaviourCount => _behaviours.Count;
+}
