@@ -1,0 +1,63 @@
+using Sparvane.Art;
+
+// Regenerates every sprite, sound effect and music loop of the game into data/.
+// Options: --preview DIR also writes a contact sheet and a test board there (not part of the game).
+string? preview = null;
+bool spritesOnly = false, soundsOnly = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--preview" when i + 1 < args.Length:
+            preview = args[++i];
+            break;
+        case "--sprites":
+            spritesOnly = true;
+            break;
+        case "--sounds":
+            soundsOnly = true;
+            break;
+        default:
+            Console.Error.WriteLine("usage: Sparvane.Art [--preview DIR] [--sprites | --sounds]");
+            return 2;
+    }
+}
+
+string root = Repo.Root();
+string data = Path.Combine(root, "data");
+
+if (!soundsOnly)
+{
+    var book = new SpriteBook(Path.Combine(data, "sprites"));
+    Jewels.Draw(book);
+    BoardArt.Draw(book);
+    book.WriteJson();
+    Console.WriteLine($"sprites: {book.Meta.Count} written to {book.Directory}");
+    if (preview != null)
+    {
+        Preview.Write(book, preview);
+    }
+}
+
+if (!spritesOnly)
+{
+    Console.WriteLine("sounds: not yet");
+}
+
+return 0;
+
+internal static class Repo
+{
+    public static string Root()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Sparvane.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("run inside the repository (Sparvane.sln not found)");
+    }
+}
