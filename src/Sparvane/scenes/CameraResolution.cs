@@ -1,0 +1,34 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>Sizes the main camera by the window's aspect ratio, from one table for the maps and one for play.</summary>
+public sealed class CameraResolution : Behaviour
+{
+    public float[] XMap = { 0.4615f, 0.4864f, 0.5555f, 0.562f, 0.5625f, 0.5859f, 0.6f, 0.625f, 0.64f, 0.6428f, 0.6578f, 0.6666f, 0.7f, 0.75f };
+    public float[] YMap = { 5.414905f, 5.127292f, 4.502424f, 4.442289f, 4.442289f, 4.268312f, 4.162416f, 4.00112f, 3.894752f, 3.865717f, 3.82f, 3.78f, 3.57f, 3.35f };
+    public float[] XPlay = { 0.4615f, 0.4864f, 0.5555f, 0.562f, 0.5625f, 0.5859f, 0.6f, 0.625f, 0.64f, 0.6428f, 0.6578f, 0.6666f, 0.7f, 0.75f };
+    public float[] YPlay = { 4.88f, 4.84f, 5.5f, 5.96f, 6.06f, 6.04f, 5.95f, 5.8f, 5.79f, 5.88f, 5.89f, 5.98f, 5.91f, 6.02f };
+
+    protected internal override void Awake() => Apply();
+
+    /// <summary>Sets the camera size for the current window; the desktop calls it again when the window is resized.</summary>
+    public void Apply()
+    {
+        var cam = gameObject.GetComponent<Camera>();
+        if (cam is null) return;
+        string scene = SceneManager.ActiveSceneName;
+        float r = Screen.width / (float)Math.Max(1, Screen.height);
+        if (scene.Contains("MapScene")) cam.orthographicSize = SizeFor(r, XMap, YMap);
+        else if (scene.Contains("PlayScene")) cam.orthographicSize = SizeFor(r, XPlay, YPlay);
+    }
+
+    public static float SizeFor(float r, float[] x, float[] y)
+    {
+        if (r <= x[0]) return y[0];
+        if (r > x[^1]) return y[^1];
+        int a = 1;
+        while (x[a] < r) a++;
+        return y[a - 1] + (r - x[a - 1]) * (y[a] - y[a - 1]) / (x[a] - x[a - 1]);
+    }
+}

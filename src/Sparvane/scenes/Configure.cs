@@ -1,0 +1,38 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>The game's fixed names and counts, its tunable thresholds and texts; one copy serves the whole run.</summary>
+public sealed class Configure : Behaviour
+{
+    public static Configure? instance;
+    public static readonly string WORLD_1 = "4.MapScene_World1";
+    public static readonly string WORLD_2 = "4.MapScene_World2";
+    public static readonly string WORLD_3 = "4.MapScene_World3";
+    public static readonly string WORLD_4 = "4.MapScene_World4";
+    public static readonly string WORLD_5 = "4.MapScene_World5";
+    public static readonly string WORLD_6 = "4.MapScene_World6";
+    public static readonly int MAX_LEVEL = 3000;
+
+    public string strAppVersion_AND = "1.0 - 1";
+    public string strAppVersion_IOS = "1.0 - 1";
+    public string strPackageID_AND = "";
+    public string strPackageID_IOS = "";
+    public string strAppName = "SPARVANE";
+    public bool bMapScene_Show_MenuRate = true;
+    public int iMapScene_Show_Model = 1;
+    public int iMapScene_ShowRate_TimeNumber = 12;
+    public int iMinLevel_ShowRate = 20;
+    public int iMinLevel_ShowAdsFull = 5;
+    public int iMax_RateCount = 5;
+    public int m_iNumLevelPlayed;
+    public string common_give_5_start_prompt3 = "If you enjoy playing SPARVANE, would you mind taking a moment to rate it? Thanks for your support!";
+    public string dialog_rate_title3 = "Rate SPARVANE";
+    public string dialog_rate_dislike3 = "Dislike";
+    public string dialog_rate_nothanks3 = "No, Thanks";
+    public string dialog_rate_fivestar3 = "Rate 5 stars";
+    public bool bIsCheckOpenGameCount;
+    public float m_fScreenWidth = 800, m_fScreenHeight = 1280;
+
+    protected internal override void Awake() => Persistent.KeepFirst(ref instance, this);
+}

@@ -1,0 +1,66 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>The scenes of the game by name, and the start of a run.</summary>
+public static class Scenes
+{
+    public const string Play = "5.PlayScene";
+
+    /// <summary>Prepares a fresh world for a run: every static of the game reset, every scene registered.</summary>
+    public static void Boot(World world)
+    {
+        World.Current = world;
+        ResetStatics();
+        world.RegisterScene(Play, PlayScene.Build);
+    }
+
+    /// <summary>One process runs one game at a time; a new run starts from the statics a fresh program has.</summary>
+    public static void ResetStatics()
+    {
+        GameController.Instance = null!;
+        GameController.DROP_SPEED = 10.0f;
+        GameController.DROP_DELAY = 0.42f;
+        GribManager.cell = null!;
+        GribManager.iCountReCreate = 0;
+        JewelSpawner.spawn = null!;
+        Supporter.sp = null!;
+        Timer.timer = null!;
+        EffectSpawner.effect = null!;
+        DataLoader.Data = null;
+        DataLoader.MyData = new List<Player>();
+        DataLoader.m_iCurrentLevel = 0;
+        DataLoader.m_iLastLevelOffline = 0;
+        PLayerInfo.Info = null!;
+        PLayerInfo.MapPlayer = new Player();
+        PLayerInfo.MODE = 0;
+        PLayerInfo.m_iLevelWinCount = 0;
+        PLayerInfo.BACKGROUND = 0;
+        Configure.instance = null;
+        SoundController.Sound = null;
+        ButtonActionController.Click = null;
+        AdsManager.Instance = null;
+        UI.ResetPointer();
+    }
+
+    /// <summary>Sets the play context for Classic (level ≥ 1) or an Arcade level, as the menus would.</summary>
+    public static void SetPlayContext(bool arcade, int level)
+    {
+        PLayerInfo.MODE = (byte)(arcade ? 1 : 0);
+        PLayerInfo.MapPlayer = arcade
+            ? new Player { Level = level, Name = level.ToString(System.Globalization.CultureInfo.InvariantCulture) }
+            : new Player { Level = level, HightScore = Prefs.GetInt(PLayerInfo.KEY_CLASSIC_HISCORE, 0) };
+        PLayerInfo.BACKGROUND = PLayerInfo.MapPlayer.Background;
+    }
+
+    /// <summary>The run-long objects; every scene carries them and only the first copies stay.</summary>
+    public static void AddPersistentObjects()
+    {
+        new GameObject("Configure").AddComponent<Configure>();
+        new GameObject("ButtonActionController").AddComponent<ButtonActionController>();
+        var sound = new GameObject("SoundController");
+        sound.AddComponent<AudioSource>();
+        sound.AddComponent<SoundController>();
+        new GameObject("AdsManager").AddComponent<AdsManager>();
+    }
+}
