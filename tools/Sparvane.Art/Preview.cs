@@ -9,7 +9,9 @@ public static class Preview
     public static void Write(SpriteBook book, string dir)
     {
         System.IO.Directory.CreateDirectory(dir);
-        Png.Save(Sheet(book, n => !n.StartsWith("background", StringComparison.Ordinal), 8, 150), Path.Combine(dir, "sheet.png"));
+        Png.Save(Sheet(book, n => book.Meta[n].Ppu == SpriteBook.BoardPpu, 8, 150), Path.Combine(dir, "sheet.png"));
+        Png.Save(Sheet(book, n => book.Meta[n].Ppu == SpriteBook.UiPpu, 6, 200), Path.Combine(dir, "sheet_ui.png"));
+        Png.Save(Sheet(book, n => book.Meta[n].Ppu == SpriteBook.BackgroundPpu, 4, 300), Path.Combine(dir, "sheet_bg.png"));
         Png.Save(JewelStrip(book, false), Path.Combine(dir, "jewels.png"));
         Png.Save(JewelStrip(book, true), Path.Combine(dir, "jewels_grey.png"));
         Png.Save(TestBoard.Render(book, 62f, false), Path.Combine(dir, "board.png"));

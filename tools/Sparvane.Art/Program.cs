@@ -31,6 +31,9 @@ if (!soundsOnly)
     var book = new SpriteBook(Path.Combine(data, "sprites"));
     Jewels.Draw(book);
     BoardArt.Draw(book);
+    Effects.Draw(book);
+    Ui.Draw(book);
+    Backgrounds.Draw(book);
     book.WriteJson();
     Console.WriteLine($"sprites: {book.Meta.Count} written to {book.Directory}");
     if (preview != null)
