@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Sparvane.Desktop;
+
+/// <summary>The command line: what to open, with which seed, where the player's data lives, and a screenshot to take.</summary>
+public sealed record Options
+{
+    public bool Arcade { get; init; }
+    public int Level { get; init; } = 1;
+    public ulong Seed { get; init; } = (ulong)Environment.TickCount64;
+    public string? Screenshot { get; init; }
+    public float After { get; init; } = 3;
+    public string? DataDir { get; init; }
+
+    public const string Usage =
+        "usage: sparvane [--play classic|arcade:N] [--seed N] [--screenshot FILE [--after SECONDS]] [--data DIR]";
+
+    /// <summary>The options, or null with an error text.</summary>
+    public static Options? Parse(string[] args, out string error)
+    {
+        var o = new Options();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--play":
+                    var what = Next();
+                    if (what == "classic") o = o with { Arcade = false, Level = 1 };
+                    else if (what is not null && what.StartsWith("arcade:", StringComparison.Ordinal)
+                             && int.TryParse(what.AsSpan(7), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 3000)
+                        o = o with { Arcade = true, Level = n };
+                    else return Fail(out error, "--play takes classic or arcade:N with N from 1 to 3000");
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) return Fail(out error, "--seed takes a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    var file = Next();
+                    if (string.IsNullOrEmpty(file)) return Fail(out error, "--screenshot takes a file name");
+                    o = o with { Screenshot = file };
+                    break;
+                case "--after":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after < 0 || after > 3600)
+                        return Fail(out error, "--after takes seconds");
+                    o = o with { After = after };
+                    break;
+                case "--data":
+                    var dir = Next();
+                    if (string.IsNullOrEmpty(dir)) return Fail(out error, "--data takes a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                default:
+                    return Fail(out error, "unknown option " + a);
+            }
+        }
+        return o;
+    }
+
+    static Options? Fail(out string error, string text)
+    {
+        error = text;
+        return null;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+using Sparvane.Platform;
+using RColor = Raylib_cs.Color;
+using EColor = Sparvane.Platform.Color;
+
+namespace Sparvane.Desktop;
+
+/// <summary>Draws the engine's draw list with raylib: sprites, 9-slice panels, plain rectangles and cached text.</summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    const int MaxTextTextures = 512;
+
+    readonly Dictionary<string, Texture2D> _sprites = new();
+    readonly Dictionary<(string, int, bool), (Texture2D Tex, long Used)> _texts = new();
+    readonly ITextRasterizer _text;
+    readonly Texture2D _white;
+    int _lastHash;
+    long _frame;
+
+    public RaylibRenderer(ITextRasterizer text)
+    {
+        _text = text;
+        var img = Raylib.GenImageColor(1, 1, RColor.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>Draw even when nothing changed (after a resize, for a screenshot).</summary>
+    public bool ForceNextFrame { get; set; } = true;
+
+    /// <summary>True when the last frame was drawn, false when it equalled the one before and was skipped.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    public void Render(DrawList list, int screenWidth, int screenHeight)
+    {
+        _frame++;
+        int hash = list.ComputeHash();
+        if (hash == _lastHash && !ForceNextFrame)
+        {
+            LastFrameDrawn = false;
+            return;
+        }
+        _lastHash = hash;
+        ForceNextFrame = false;
+        LastFrameDrawn = true;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(list.Background));
+        foreach (var item in list.Items) Draw(item);
+        Raylib.EndDrawing();
+    }
+
+    void Draw(in DrawItem i)
+    {
+        switch (i.Kind)
+        {
+            case DrawKind.Solid:
+                DrawQuad(_white, new Rectangle(0, 0, 1, 1), i);
+                break;
+            case DrawKind.Sprite:
+            {
+                var tex = SpriteTexture(i.Sprite!);
+                var src = new Rectangle(i.U0 * tex.Width, i.V0 * tex.Height, (i.U1 - i.U0) * tex.Width, (i.V1 - i.V0) * tex.Height);
+                DrawQuad(tex, src, i);
+                break;
+            }
+            case DrawKind.Sliced:
+            {
+                var tex = SpriteTexture(i.Sprite!);
+                var b = i.Sprite!.Border!;
+                var info = new NPatchInfo
+                {
+                    Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                    Left = (int)b[0], Bottom = (int)b[1], Right = (int)b[2], Top = (int)b[3],
+                    Layout = NPatchLayout.NinePatch,
+                };
+                // Borders are drawn at the canvas scale so frames keep their thickness.
+                float k = Math.Max(0.01f, i.SliceScale);
+                var dest = new Rectangle(i.X, i.Y, i.W / k, i.H / k);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(i.X, i.Y, 0);
+                Rlgl.Scalef(k, k, 1);
+                Raylib.DrawTextureNPatch(tex, info, new Rectangle(0, 0, dest.Width, dest.Height), Vector2.Zero, 0, ToRaylib(i.Color));
+                Rlgl.PopMatrix();
+                break;
+            }
+            case DrawKind.Text:
+                DrawText(i);
+                break;
+        }
+    }
+
+    static void DrawQuad(Texture2D tex, Rectangle src, in DrawItem i)
+    {
+        var dest = new Rectangle(i.X, i.Y, i.W, i.H);
+        var origin = new Vector2(i.PivotX * i.W, i.PivotY * i.H);
+        Raylib.DrawTexturePro(tex, src, dest, origin, i.Rotation, ToRaylib(i.Color));
+    }
+
+    void DrawText(in DrawItem i)
+    {
+        int size = Math.Clamp((int)MathF.Round(i.FontSize), 4, 400);
+        var key = (i.Text!, size, i.Bold);
+        if (!_texts.TryGetValue(key, out var entry))
+        {
+            entry = (TextTexture(i.Text!, size, i.Bold), _frame);
+            if (_texts.Count >= MaxTextTextures) EvictOldText();
+        }
+        _texts[key] = (entry.Tex, _frame);
+        var tex = entry.Tex;
+        float x = i.Align switch
+        {
+            TextAlign.Left => i.X,
+            TextAlign.Right => i.X + i.W - tex.Width,
+            _ => i.X + (i.W - tex.Width) / 2,
+        };
+        float y = i.Y + (i.H - tex.Height) / 2;
+        Raylib.DrawTextureV(tex, new Vector2(MathF.Round(x), MathF.Round(y)), ToRaylib(i.Color));
+    }
+
+    void EvictOldText()
+    {
+        foreach (var (key, value) in _texts.OrderBy(p => p.Value.Used).Take(MaxTextTextures / 4).ToList())
+        {
+            Raylib.UnloadTexture(value.Tex);
+            _texts.Remove(key);
+        }
+    }
+
+    Texture2D TextTexture(string text, int size, bool bold)
+    {
+        var bmp = _text.Rasterize(text, size, bold);
+        fixed (byte* data = bmp.Rgba)
+        {
+            var img = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = bmp.Width,
+                Height = bmp.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    Texture2D SpriteTexture(Sprite sprite)
+    {
+        if (_sprites.TryGetValue(sprite.Name, out var tex)) return tex;
+        var file = Sprites.FileOf(sprite.Name);
+        if (File.Exists(file))
+        {
+            tex = Raylib.LoadTexture(file);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else tex = _white;
+        _sprites[sprite.Name] = tex;
+        return tex;
+    }
+
+    static RColor ToRaylib(EColor c) => new(
+        (byte)Math.Clamp(c.r * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255 + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.b * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255 + 0.5f, 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var t in _sprites.Values)
+            if (t.Id != _white.Id) Raylib.UnloadTexture(t);
+        foreach (var t in _texts.Values) Raylib.UnloadTexture(t.Tex);
+        Raylib.UnloadTexture(_white);
+        _sprites.Clear();
+        _texts.Clear();
+    }
+}
