@@ -44,7 +44,10 @@ if (!soundsOnly)
 
 if (!spritesOnly)
 {
-    Console.WriteLine("sounds: not yet");
+    Console.WriteLine("sounds:");
+    Sparvane.Art.Audio.SoundEffects.Write(Path.Combine(data, "sounds"));
+    Console.WriteLine("music:");
+    Sparvane.Art.Audio.Music.Write(Path.Combine(data, "music"));
 }
 
 return 0;
