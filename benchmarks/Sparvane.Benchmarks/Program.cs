@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Sparvane.Benchmarks.BoardBenchmarks).Assembly).Run(args);

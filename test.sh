@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Runs every test of the game. On a bare machine it first brings what the window tests need:
+# Xvfb (a display when there is none), xdotool, and an ALSA null device when there is no sound card.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  else
+    echo "test.sh: please install ${need[*]}" >&2
+    exit 1
+  fi
+fi
+
+# Without a sound card, a null device lets the game's audio start for real.
+if ! grep -qs '^ *[0-9]' /proc/asound/cards && [ ! -e "$HOME/.asoundrc" ]; then
+  cat > "$HOME/.asoundrc" <<'ALSA'
+pcm.!default { type plug slave.pcm "nullpcm" }
+pcm.nullpcm { type null }
+ctl.!default { type hw card 0 }
+ALSA
+fi
+
+run=(dotnet test Sparvane.sln -c Release --nologo)
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"
+else
+  "${run[@]}"
+fi

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Sparvane.Desktop.Tests;
+
+/// <summary>The real executable in a real window: these need a display (the test script starts one).</summary>
+public sealed class WindowTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sparvane-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    static string GameDll => Path.Combine(AppContext.BaseDirectory, "Sparvane.Desktop.dll");
+
+    static void RequireDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("no display: run the tests through ./test.sh, which starts Xvfb");
+    }
+
+    /// <summary>Runs the game to the end; returns its exit code and what it wrote to stderr.</summary>
+    static (int Code, string Err) RunGame(TimeSpan limit, Dictionary<string, string?>? env, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var (k, v) in env)
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not exit within " + limit);
+        }
+        return (p.ExitCode, err.Result);
+    }
+
+    static readonly uint[] JewelColours = { 0xD55E00, 0x56B4E9, 0x009E73, 0xF0E442, 0x0072B2, 0xCC79A7, 0xE69F00 };
+
+    [Fact]
+    public void A_screenshot_of_Classic_shows_the_full_board_in_seven_colours()
+    {
+        RequireDisplay();
+        var shot = Path.Combine(_dir, "out.png");
+        var (code, err) = RunGame(TimeSpan.FromSeconds(60), null,
+            "--play", "classic", "--seed", "1", "--screenshot", shot, "--after", "3", "--data", _dir);
+        Assert.True(code == 0, err);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.NotNull(bmp);
+        Assert.Equal(480, bmp.Width);
+        Assert.Equal(800, bmp.Height);
+        var found = new bool[JewelColours.Length];
+        for (int y = 0; y < bmp.Height; y += 2)
+            for (int x = 0; x < bmp.Width; x += 2)
+            {
+                var c = bmp.GetPixel(x, y);
+                for (int i = 0; i < JewelColours.Length; i++)
+                {
+                    uint rgb = JewelColours[i];
+                    int dr = c.Red - (int)(rgb >> 16), dg = c.Green - (int)((rgb >> 8) & 0xFF), db = c.Blue - (int)(rgb & 0xFF);
+                    if (dr * dr + dg * dg + db * db < 24 * 24) found[i] = true;
+                }
+            }
+        Assert.All(found, Assert.True);
+        Assert.True(File.Exists(Path.Combine(_dir, "settings.json")) || File.Exists(Path.Combine(_dir, "sparvane.log")));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits()
+    {
+        var (code, err) = RunGame(TimeSpan.FromSeconds(30), new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--play", "classic", "--data", _dir);
+        Assert.NotEqual(0, code);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.Contains("display", err);
+    }
+
+    [Fact]
+    public void Bad_options_are_refused_with_the_usage()
+    {
+        var (code, err) = RunGame(TimeSpan.FromSeconds(30), null, "--play", "arcade:0");
+        Assert.Equal(2, code);
+        Assert.Contains("usage", err);
+    }
+}
