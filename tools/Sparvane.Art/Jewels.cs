@@ -34,13 +34,13 @@ public static class Jewels
     /// <summary>The outline of jewel type i, in the 128 px cell.</summary>
     public static SKPath Outline(int type) => type switch
     {
-        0 => Circle(51f),
+        0 => Circle(50f),
         1 => Teardrop(),
-        2 => Polygon(CutRect(C, 78, 106, 20)),
+        2 => Polygon(CutRect(C, 70, 110, 18)),
         3 => RoundedPolygon(Trillion(), 9f),
         4 => RoundedPolygon(Regular(C, 4, 56f, -90f), 6f),
         5 => Heart(),
-        _ => RoundedPolygon(Regular(new SKPoint(64, 65), 6, 57f, 0f, 1f, 0.78f), 4f),
+        _ => RoundedPolygon(Regular(new SKPoint(64, 64), 6, 58f, 0f, 1f, 0.7f), 4f),
     };
 
     private static SKPath Circle(float r)
@@ -238,7 +238,7 @@ public static class Jewels
         switch (type)
         {
             case 0:
-                return Brilliant(Regular(C, 16, 51f, -90f), C, 0.5f, 0.76f);
+                return Brilliant(Regular(C, 16, 50f, -90f), C, 0.5f, 0.76f);
             case 1:
             {
                 var pts = Sample(outline, 16);
@@ -246,7 +246,7 @@ public static class Jewels
             }
 
             case 2:
-                return Steps(CutRect(C, 78, 106, 20), C, [0.8f, 0.6f, 0.42f]);
+                return Steps(CutRect(C, 70, 110, 18), C, [0.8f, 0.6f, 0.42f]);
             case 3:
             {
                 var v = Trillion();
@@ -264,7 +264,7 @@ public static class Jewels
             }
 
             default:
-                return Rose(Regular(new SKPoint(64, 65), 6, 57f, 0f, 1f, 0.78f), new SKPoint(64, 65));
+                return Rose(Regular(new SKPoint(64, 64), 6, 58f, 0f, 1f, 0.7f), new SKPoint(64, 65));
         }
     }
 

@@ -20,11 +20,11 @@ public static class Ui
         book.Ui("button_round_pressed", RoundButton(true));
         book.Ui("button_wide", WideButton(false), [60, 60, 60, 60]);
         book.Ui("button_wide_pressed", WideButton(true), [60, 60, 60, 60]);
-        book.Ui("bar_frame", BarFrame(720, 56), [28, 28, 28, 28]);
-        book.Ui("bar_fill_time", BarFill(696, 32, Hex("#B8F0FF"), Hex("#3AA8E8"), Hex("#1A5C9C")), [16, 16, 16, 16]);
-        book.Ui("bar_fill_score", BarFill(696, 32, Hex("#FFF2B0"), Hex("#F5B83A"), Hex("#B8680E")), [16, 16, 16, 16]);
-        book.Ui("energy_frame", BarFrame(440, 56), [28, 28, 28, 28]);
-        book.Ui("energy_fill", BarFill(416, 32, Hex("#FFD0F0"), Hex("#D86AD8"), Hex("#6A2AB8")), [16, 16, 16, 16]);
+        book.Ui("bar_frame", BarFrame(720, 56), [28, 26, 28, 26]);
+        book.Ui("bar_fill_time", BarFill(696, 32, Hex("#B8F0FF"), Hex("#3AA8E8"), Hex("#1A5C9C")), [16, 15, 16, 15]);
+        book.Ui("bar_fill_score", BarFill(696, 32, Hex("#FFF2B0"), Hex("#F5B83A"), Hex("#B8680E")), [16, 15, 16, 15]);
+        book.Ui("energy_frame", BarFrame(440, 56), [28, 26, 28, 26]);
+        book.Ui("energy_fill", BarFill(416, 32, Hex("#FFD0F0"), Hex("#D86AD8"), Hex("#6A2AB8")), [16, 15, 16, 15]);
         book.Ui("star_gold", Canvas(160, 160, c => Jewels.GoldStar(c, new SKPoint(80, 84), 70)));
         book.Ui("star_empty", EmptyStar());
         Icons.Draw(book);
