@@ -279,16 +279,42 @@ public static class Effects
 
     private static SKBitmap Fire() => Canvas(512, 128, c =>
     {
-        // a blazing streak with its head at the right
+        // a blazing streak with its head at the right: a tapering body of flame, tongues and a white-hot core
         var rng = new Rng(0xF12E);
-        for (int i = 0; i < 70; i++)
+        using (var body = new SKPath())
+        {
+            body.MoveTo(20, 64);
+            body.QuadTo(250, 30, 470, 26);
+            body.ArcTo(new SKRect(432, 26, 508, 102), -90, 180, false);
+            body.QuadTo(250, 98, 20, 64);
+            body.Close();
+            using var sh = Linear(new SKPoint(20, 0), new SKPoint(500, 0), [A(Hex("#B8301A"), 0), A(Hex("#E8501E"), 0.7f), Hex("#FFA030"), Hex("#FFE8A0")], [0f, 0.3f, 0.7f, 1f]);
+            using var p = Shaded(sh);
+            p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            c.DrawPath(body, p);
+        }
+
+        for (int i = 0; i < 90; i++)
         {
             float t = (float)rng.Next();
-            float x = 40 + t * 420;
-            float y = 64 + (float)rng.Gauss() * 14 * (0.3f + 0.7f * (1 - t));
-            float r = 10 + 26 * t;
+            float x = 40 + t * 430;
+            float y = 64 + (float)rng.Gauss() * 16 * (0.4f + 0.6f * (1 - t));
+            float r = 8 + 24 * t;
             var col = Mix(Hex("#D2401A"), Hex("#FFD35A"), t);
-            Glow(c, new SKPoint(x, y), r, col, 0.35f + 0.4f * t);
+            Glow(c, new SKPoint(x, y), r, col, 0.3f + 0.4f * t, SKBlendMode.Screen);
+        }
+
+        using (var core = new SKPath())
+        {
+            core.MoveTo(120, 64);
+            core.QuadTo(300, 52, 470, 56);
+            core.LineTo(470, 72);
+            core.QuadTo(300, 76, 120, 64);
+            core.Close();
+            using var sh = Linear(new SKPoint(120, 0), new SKPoint(470, 0), [A(SKColors.White, 0), A(Hex("#FFF4D0"), 0.9f)]);
+            using var p = Shaded(sh);
+            p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+            c.DrawPath(core, p);
         }
 
         Glow(c, new SKPoint(450, 64), 58, Hex("#FFF0C0"), 0.9f);
