@@ -81,6 +81,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_corrupt_settings_file_is_moved_aside_and_the_game_starts_on_defaults()
+    {
+        RequireDisplay();
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{\"version\": 1, \"values\": {\"MUSIC\": ");
+        var shot = Path.Combine(_dir, "corrupt.png");
+        var (code, err) = RunGame(TimeSpan.FromSeconds(60), null,
+            "--play", "arcade:3", "--seed", "2", "--screenshot", shot, "--after", "2", "--data", _dir);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(shot));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Single(err.Split('\n'), l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains("settings"));
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits()
     {
         var (code, err) = RunGame(TimeSpan.FromSeconds(30), new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },

@@ -14,8 +14,8 @@ public sealed class GameObject
         this.name = name;
         Host = World.Current ?? throw new InvalidOperationException("no world is running");
         transform = new Transform(this);
-        Host.Register(this);
-        if (parent is not null) transform.SetParent(parent, false);
+        if (parent is null) Host.Register(this);
+        else transform.AttachAtCreation(parent);
     }
 
     public string name;

@@ -36,10 +36,15 @@ public sealed class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
-        Vec3 world = position;
-        Vec3 worldScale = lossyScale;
-        float worldRot = WorldRotationZ;
         bool wasActive = gameObject.activeInHierarchy;
+        Vec3 world = default, worldScale = default;
+        float worldRot = 0;
+        if (worldPositionStays)
+        {
+            world = position;
+            worldScale = lossyScale;
+            worldRot = WorldRotationZ;
+        }
         if (_parent is not null) _parent._children.Remove(this);
         else gameObject.Host.Roots.Remove(gameObject);
         _parent = newParent;
@@ -53,6 +58,13 @@ public sealed class Transform
             localEulerAngles.z = worldRot - (newParent?.WorldRotationZ ?? 0);
         }
         if (wasActive != gameObject.activeInHierarchy) gameObject.Host.PropagateActivation(gameObject);
+    }
+
+    /// <summary>A new object's first parent: nothing to move or re-activate yet.</summary>
+    internal void AttachAtCreation(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;

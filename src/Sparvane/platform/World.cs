@@ -14,7 +14,7 @@ public sealed class World
     readonly List<Behaviour> _pendingStart = new();
     readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
     readonly List<object> _destroyQueue = new();
-    readonly List<Component> _awakeQueue = new();
+    List<Component> _awakeQueue = new(), _spareQueue = new();
     int _buildDepth;
     string? _pendingScene;
 
@@ -69,13 +69,15 @@ public sealed class World
     {
         if (--_buildDepth > 0) return;
         // Awake every component first, then enable them, as a scene opens.
-        var queue = _awakeQueue.ToArray();
-        _awakeQueue.Clear();
+        var queue = _awakeQueue;
+        _awakeQueue = _spareQueue;
+        _spareQueue = queue;
         foreach (var c in queue) c.Pending = false;
         foreach (var c in queue)
             if (c is Behaviour b && b.IsAlive() && b.gameObject.activeInHierarchy) Awaken(b);
         foreach (var c in queue)
             if (c.IsAlive()) Activate(c);
+        queue.Clear();
     }
 
     internal void OnComponentAdded(Component c)
@@ -129,9 +131,11 @@ public sealed class World
     {
         bool active = obj.activeInHierarchy;
         if (!active) Coroutines.StopAllOn(obj);
-        foreach (var c in obj.Components.ToArray())
-            if (!c.Destroyed) Activate(c);
-        foreach (var child in obj.transform.Children.ToArray()) PropagateActivation(child.gameObject);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].Destroyed) Activate(components[i]);
+        var children = obj.transform.Children;
+        for (int i = 0; i < children.Count; i++) PropagateActivation(children[i].gameObject);
     }
 
     // ---------- timed sequences ----------
