@@ -14,6 +14,18 @@ public sealed class AdsManager : Behaviour
     {
     }
 
+    /// <summary>Is a rewarded video of the main network loaded? None is until the ad networks are connected.</summary>
+    public bool CheckMain_RewardAvailable() => false;
+
+    /// <summary>Shows the main network's rewarded video; without one the skip action runs.</summary>
+    public void ShowRewardVideoAds(Action onRewarded, Action onSkipped) => onSkipped();
+
+    /// <summary>Is the second network's rewarded video ready? None is until the ad networks are connected.</summary>
+    public bool CheckSecond_RewardAvailable() => false;
+
+    /// <summary>Shows the second network's rewarded video; without one the skip action runs.</summary>
+    public void ShowSecondVideoAds(Action onRewarded, Action onSkipped) => onSkipped();
+
     /// <summary>Records the open screen.</summary>
     public void AnalyticHitScreen()
     {

@@ -2,9 +2,11 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The behaviour of a jewel object: its record, its drawer and the jewel's own animations.</summary>
+/// <summary>The behaviour of a jewel object: its record, its line searches, its removal, its power and its animations.</summary>
 public sealed class JewelObj : Behaviour
 {
+    const int W = GribManager.Width, H = GribManager.Height;
+
     /// <summary>Seconds from the start of a removal to its power firing.</summary>
     public const float DELAY = 0.2f;
 
@@ -13,22 +15,287 @@ public sealed class JewelObj : Behaviour
     public bool Checked;
     public bool isMove;
     public GameObject[] m_arrObjArrow = Array.Empty<GameObject>();
+    /// <summary>Counts this jewel's falls, so that only the newest one lands it.</summary>
+    public int m_iFall;
 
-    /// <summary>Removes the jewel from the board.</summary>
-    public void Destroy(bool isProgressPower)
+    static JewelObj?[,] Grid => JewelSpawner.spawn.JewelGribScript;
+    static CellObj?[,] Cells => GribManager.cell.GribCellObj;
+
+    int X => (int)jewel.JewelPosition.x;
+    int Y => (int)jewel.JewelPosition.y;
+
+    /// <summary>True while the jewel is stored in the grid at its own position (not falling out of it, not being removed).</summary>
+    public bool IsOnBoard()
     {
-        _ = isProgressPower;
-        RemoveFromList((int)jewel.JewelPosition.x, (int)jewel.JewelPosition.y);
-        if (this.IsAlive()) GameObject.Destroy(gameObject);
+        int x = X, y = Y;
+        return x >= 0 && x < W && y >= 0 && y < H && Grid[x, y] == this && this.IsAlive();
     }
 
-    /// <summary>Takes the jewel out of both grids at once and makes it untouchable.</summary>
+    // ---------- line searches ----------
+
+    static bool Stops(int x, int y, int type, out JewelObj? j)
+    {
+        j = Grid[x, y];
+        return j is null || j.jewel.JewelType != type || Cells[x, y] is not { } c || c.cell.CellEffect != 0;
+    }
+
+    /// <summary>The run of jewels of <paramref name="type"/> left of <paramref name="Pos"/>, nearest first; it never reaches this jewel's own column.</summary>
+    public List<JewelObj> GetLeft(Vec2 Pos, int type)
+    {
+        var list = new List<JewelObj>();
+        int y = (int)Pos.y;
+        for (int x = (int)Pos.x - 1; x >= 0; x--)
+        {
+            if (jewel.JewelPosition.x == x || Stops(x, y, type, out var j)) break;
+            list.Add(j!);
+        }
+        return list;
+    }
+
+    public List<JewelObj> GetRight(Vec2 Pos, int type)
+    {
+        var list = new List<JewelObj>();
+        int y = (int)Pos.y;
+        for (int x = (int)Pos.x + 1; x < W; x++)
+        {
+            if (jewel.JewelPosition.x == x || Stops(x, y, type, out var j)) break;
+            list.Add(j!);
+        }
+        return list;
+    }
+
+    public List<JewelObj> GetTop(Vec2 Pos, int type)
+    {
+        var list = new List<JewelObj>();
+        int x = (int)Pos.x;
+        for (int y = (int)Pos.y + 1; y < H; y++)
+        {
+            if (jewel.JewelPosition.y == y || Stops(x, y, type, out var j)) break;
+            list.Add(j!);
+        }
+        return list;
+    }
+
+    public List<JewelObj> GetBot(Vec2 Pos, int type)
+    {
+        var list = new List<JewelObj>();
+        int x = (int)Pos.x;
+        for (int y = (int)Pos.y - 1; y >= 0; y--)
+        {
+            if (jewel.JewelPosition.y == y || Stops(x, y, type, out var j)) break;
+            list.Add(j!);
+        }
+        return list;
+    }
+
+    /// <summary>The horizontal line through <paramref name="Pos"/> from left to right, or an empty list when it is shorter than three.</summary>
+    public List<JewelObj> GetRow(Vec2 Pos, int type, JewelObj? bonus)
+    {
+        var left = GetLeft(Pos, type);
+        var right = GetRight(Pos, type);
+        if (left.Count + right.Count < 2) return new List<JewelObj>();
+        return Ulti.ListPlus(left, right, bonus);
+    }
+
+    /// <summary>The vertical line through <paramref name="Pos"/> from top to bottom, or an empty list when it is shorter than three.</summary>
+    public List<JewelObj> GetCollumn(Vec2 Pos, int type, JewelObj? bonus)
+    {
+        var top = GetTop(Pos, type);
+        var bot = GetBot(Pos, type);
+        if (top.Count + bot.Count < 2) return new List<JewelObj>();
+        return Ulti.ListPlus(top, bot, bonus);
+    }
+
+    /// <summary>This jewel's cross, row first: row neighbours right to left, the jewel, column neighbours top to bottom.</summary>
+    public List<JewelObj> getList() =>
+        Ulti.ListPlus(GetRow(jewel.JewelPosition, jewel.JewelType, null), GetCollumn(jewel.JewelPosition, jewel.JewelType, null), this);
+
+    public int getListcount() => getList().Count;
+
+    /// <summary>The check after the jewel comes to rest: a line through it is handed on to be resolved.</summary>
+    public void RuleChecker()
+    {
+        if (jewel.JewelType == 99)
+        {
+            GameController.Instance.WinChecker();
+            return;
+        }
+        var list = getList();
+        if (list.Count < 3) return;
+        listProcess(list);
+        Checked = true;
+    }
+
+    /// <summary>Resolves the largest cross among the jewels of the line; on a tie the first in list order.</summary>
+    public void listProcess(List<JewelObj> list)
+    {
+        int best = -1, bestCount = -1;
+        for (int i = 0; i < list.Count; i++)
+        {
+            int count = list[i].Checked ? list.Count : list[i].getListcount();
+            if (count > bestCount)
+            {
+                bestCount = count;
+                best = i;
+            }
+        }
+        GameController.Instance.JewelProcess(list[best].getList(), gameObject);
+    }
+
+    // ---------- removal ----------
+
+    /// <summary>Removes the jewel: it leaves the grid at once and its removal run starts.</summary>
+    public void Destroy(bool isProgressPower)
+    {
+        RemoveFromList(X, Y);
+        if (this.IsAlive()) StartCoroutine(_Destroy(isProgressPower));
+    }
+
+    /// <summary>Clears the grid entries at (x, y) that hold this jewel and makes it untouchable.</summary>
     public void RemoveFromList(int x, int y)
     {
         var spawner = JewelSpawner.spawn;
-        spawner.JewelGribScript[x, y] = null;
-        spawner.JewelGrib[x, y] = null;
+        // Another jewel may have moved in since this one left; only this jewel's own entries are cleared.
+        if (x >= 0 && x < W && y >= 0 && y < H && (spawner.JewelGribScript[x, y] == this || !spawner.JewelGribScript[x, y].IsAlive()))
+        {
+            spawner.JewelGribScript[x, y] = null;
+            spawner.JewelGrib[x, y] = null;
+        }
         if (this.IsAlive() && gameObject.GetComponent<Collider2D>() is { } col) col.enabled = false;
+    }
+
+    /// <summary>The removal run: cell worn down and neighbours freed, power after <see cref="DELAY"/>, crash, points, combo, gone.</summary>
+    public IEnumerator _Destroy(bool isProgressPower)
+    {
+        int x = X, y = Y;
+        var game = GameController.Instance;
+        GribManager.cell.GribCellObj[x, y]?.CelltypeProcess();
+        game.CellRemoveEffect(x, y);
+        yield return new WaitForSeconds(DELAY);
+        if (jewel.JewelPower > 0) PowerProcess(jewel.JewelPower, isProgressPower);
+        // Pushes a drop that is already counting down back; a stopped one stays stopped.
+        game.drop.DELAY = GameController.DROP_DELAY;
+        game.drop.scriptNoMoreMoveC.DELAY = 0.7f;
+        JewelCrash();
+        yield return WaitForEndOfFrame.Instance;
+        EffectSpawner.effect.ScoreInc(transform.position);
+        yield return WaitForEndOfFrame.Instance;
+        EffectSpawner.effect.ContinueCombo();
+        yield return WaitForEndOfFrame.Instance;
+        Supporter.sp.RefreshTime();
+        StopAllCoroutines();
+        GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Restarts the crash effect of the jewel's position at the jewel, with a sparkle.</summary>
+    public void JewelCrash()
+    {
+        int x = X, y = Y;
+        var crash = EffectSpawner.effect.JewelCrashArray[x, y];
+        if (crash.IsAlive())
+        {
+            var p = transform.position;
+            crash!.transform.position = new Vec3(p.x, p.y, -0.2f);
+            crash.SetActive(false);
+            crash.SetActive(true);
+        }
+        EffectSpawner.effect.StarWhenDestroy(new Vec3(x, y, -0.2f));
+    }
+
+    /// <summary>Merges into a power jewel at <paramref name="pos"/>.</summary>
+    public void ReGroup(Vec2 pos) => StartCoroutine(_ReGroup(pos));
+
+    public IEnumerator _ReGroup(Vec2 pos)
+    {
+        RemoveFromList(X, Y);
+        yield return new WaitForSeconds(0.185f);
+        Ulti.MoveTo(gameObject, pos, 0.2f);
+        // The position is kept, so the run wears down the cell the jewel came from.
+        StartCoroutine(_Destroy(false));
+    }
+
+    // ---------- power ----------
+
+    /// <summary>Fires this jewel's power.</summary>
+    public void PowerProcess(int power, bool isProgressPower)
+    {
+        var game = GameController.Instance;
+        int x = X, y = Y;
+        var p = transform.position;
+        if (power != (int)GameController.Power.MAGIC || isProgressPower) game.Stats?.Fired(power);
+        switch (power)
+        {
+            case (int)GameController.Power.BOOM:
+                game.PBoom(x, y);
+                EffectSpawner.effect.boom(p);
+                break;
+            case (int)GameController.Power.ROW_LIGHTING:
+                EffectSpawner.effect.FireArrow(p, false);
+                game.PDestroyRow(x, y);
+                break;
+            case (int)GameController.Power.COLLUMN_LIGHTING:
+                EffectSpawner.effect.FireArrow(p, true);
+                game.PDestroyCollumn(x, y);
+                break;
+            case (int)GameController.Power.TIME:
+                game.PBonusTime(p);
+                break;
+            case (int)GameController.Power.MAGIC:
+                if (!isProgressPower) break;
+                var j = game.getRandomJewelAroundPower(this);
+                if (j is null) break;
+                j.Destroy(true);
+                game.PDestroyType(j.jewel.JewelType, j.transform.position);
+                break;
+        }
+    }
+
+    // ---------- fall ----------
+
+    /// <summary>Moves the jewel down in both grids to the lowest free cell it can reach and starts its fall.</summary>
+    public void getNewPosition()
+    {
+        int x = X, y0 = Y;
+        var map = GribManager.cell.Map;
+        var cells = Cells;
+        var spawner = JewelSpawner.spawn;
+        int target = y0;
+        for (int i = y0 - 1; i >= 0; i--)
+        {
+            bool cell = map[x, i] >= 1 && cells[x, i] is not null;
+            if (cell && cells[x, i]!.cell.CellEffect == 4) break;
+            if (cell && spawner.JewelGribScript[x, i] is null) target = i;
+        }
+        spawner.JewelGrib[x, y0] = null;
+        spawner.JewelGribScript[x, y0] = null;
+        jewel.JewelPosition = new Vec2(x, target);
+        spawner.JewelGrib[x, target] = gameObject;
+        spawner.JewelGribScript[x, target] = this;
+        if (target != y0) StartCoroutine(Ulti.IEDrop(gameObject, new Vec2(x, target), GameController.DROP_SPEED));
+    }
+
+    // ---------- animations ----------
+
+    /// <summary>The refused-swap nudge toward the partner.</summary>
+    public void SetBackAnimation(GameObject Obj)
+    {
+        if (Supporter.sp.isNomove) return;
+        var other = Obj.GetComponent<JewelObj>();
+        if (other is null) return;
+        var anim = transform.GetChild(0).gameObject.GetComponent<Animation>();
+        if (anim is null) return;
+        var o = other.jewel.JewelPosition;
+        var p = jewel.JewelPosition;
+        anim.enabled = true;
+        if (o.x == p.x) anim.Play(o.y > p.y ? "MoveBack_Up" : "MoveBack_Down");
+        else anim.Play(o.x > p.x ? "MoveBack_Right" : "MoveBack_Left");
+    }
+
+    /// <summary>The landing squash, while play runs and the board is not being reshuffled.</summary>
+    public void Bounce()
+    {
+        if (GameController.Instance.GameState != (int)Timer.GameState.PLAYING || Supporter.sp.isNomove) return;
+        PlayOnRender("bounce");
     }
 
     /// <summary>Grows the body into view.</summary>
@@ -36,6 +303,20 @@ public sealed class JewelObj : Behaviour
 
     /// <summary>Shrinks the body away.</summary>
     public void JewelDisable() => PlayOnRender("Disable");
+
+    /// <summary>The hint.</summary>
+    public void JewelSuggesttion() => PlayOnRender("New_Suggesttion");
+
+    public void JewelStopSuggesttion()
+    {
+        var anim = render.gameObject.GetComponent<Animation>();
+        if (anim is null || !anim.IsPlaying("New_Suggesttion")) return;
+        anim.Stop();
+        anim.enabled = false;
+        foreach (var arrow in m_arrObjArrow)
+            if (arrow.IsAlive()) arrow.SetActive(false);
+        transform.GetChild(0).localEulerAngles = Vec3.zero;
+    }
 
     void PlayOnRender(string clip)
     {

@@ -1,36 +1,311 @@
+using System.Globalization;
 using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>Makes the play scene's visual effects and keeps the combo count.</summary>
+/// <summary>Makes the play scene's visual effects, and keeps the score, the combo and the energy bar.</summary>
 public sealed class EffectSpawner : Behaviour
 {
+    public const float BOOM_TIME = 0.5f, ICECRASH_TIME = 0.5f, SCORESHOW_TIME = 0.5f, THUNDER_TIME = 0.4f,
+        FILEARROW_TIME = 0.4f, JEWELCASH_TIME = 0.35f;
+    const float Rad2Deg = 57.2958f;
+
     public static EffectSpawner effect = null!;
 
+    /// <summary>Parent of the free-standing effects, in world units.</summary>
+    public GameObject parent = null!;
+    /// <summary>The effect templates by index: 0 crash, 1 bomb, 2 bomb mark, 4 points, 5 lightning mark, 6 lightning,
+    /// 7 clock mark, 9 ice, 10 lock, 11 ray, 12 sparkle, 14 layer cleared, 15 crash sparkle, 16 flying clock.</summary>
+    public Template?[] EffectTemplates = new Template?[17];
+    /// <summary>The glass flash over the board.</summary>
+    public Animation? redglass;
     /// <summary>The crash effect of every board position, made once at board build.</summary>
     public GameObject?[,] JewelCrashArray = new GameObject?[GribManager.Width, GribManager.Height];
-    public GameObject EffectParent = null!;
-    public Template JewelCrashTemplate = null!;
-    public Template EnchantTemplate = null!;
+    /// <summary>Parent of the crash effects, in board units.</summary>
+    public GameObject JewelCrashParent = null!;
+    /// <summary>The energy bar (Arcade); its fill is the bar's value.</summary>
+    public Image? EnergyValue;
+    public RectTransform? objTargetClock;
+    /// <summary>Parent of the effects that fly to the interface, in world units.</summary>
+    public GameObject objScreen = null!;
+    /// <summary>The canvas element that holds the points pop-ups.</summary>
+    public RectTransform? ScoreParent;
+
     public int ComboCount;
+    public float ComboCountdown;
+    public float REFRESH_COMBO_TIME = 2.0f;
+    public int ThunderCount;
+    public int PowerCount;
+    public float EnergyStack;
+    public bool isEnergyInc;
+    public Text? level, best, Score;
+    public int defaultFontSize;
+    public float duration = 0.5f;
 
-    protected internal override void Awake() => effect = this;
+    protected internal override void Awake()
+    {
+        effect = this;
+        if (Score is not null) defaultFontSize = (int)Score.fontSize;
+    }
 
-    /// <summary>Makes one jewel-crash effect object at a board position, switched off until a jewel there is removed.</summary>
+    protected internal override void Start()
+    {
+        SetLevel(Math.Max(1, PLayerInfo.MapPlayer.Level));
+        SetBest(PLayerInfo.MapPlayer.HightScore);
+        if (PLayerInfo.Info is not null) SetScore(PLayerInfo.Info.Score);
+    }
+
+    // ---------- effects ----------
+
+    GameObject? Make(int index, GameObject under, float life)
+    {
+        var t = index < EffectTemplates.Length ? EffectTemplates[index] : null;
+        if (t is null || !under.IsAlive()) return null;
+        var obj = t.Instantiate(under.transform);
+        if (life > 0) GameObject.Destroy(obj, life);
+        return obj;
+    }
+
+    static Vec3 Rect(RectTransform? rt)
+    {
+        if (rt is null) return Vec3.zero;
+        var r = Ulti.RectTransformToScreenSpace(rt);
+        return new Vec3(r.x, r.y, 0);
+    }
+
+    /// <summary>The crash-effect object of one board position, off until a jewel there is removed.</summary>
     public GameObject JewelCash(Vec3 pos)
     {
-        var obj = JewelCrashTemplate.Instantiate(EffectParent.transform);
-        obj.transform.localPosition = pos;
+        var obj = Make(0, JewelCrashParent, 0)!;
+        obj.transform.localPosition = new Vec3(pos.x, pos.y, -0.2f);
         obj.SetActive(false);
         return obj;
     }
 
-    /// <summary>Puts the bomb's mark on a jewel's body.</summary>
-    public void Enchant(GameObject body) => EnchantTemplate.Instantiate(body.transform);
+    public void boom(Vec3 pos)
+    {
+        if (Make(1, parent, BOOM_TIME) is { } o) o.transform.position = pos;
+        SoundController.Sound?.Boom();
+    }
 
-    /// <summary>The combo countdown, run for the whole level.</summary>
+    /// <summary>Puts the bomb's mark on a jewel's body.</summary>
+    public void Enchant(GameObject obj) => Make(2, obj, 0);
+
+    /// <summary>The mark of a bonus lightning jewel; a column mark (power 3) is turned a quarter.</summary>
+    public void ThunderRow(GameObject obj, int power)
+    {
+        var o = Make(5, obj.transform.GetChild(0).gameObject, 0);
+        if (o is not null && power == (int)GameController.Power.COLLUMN_LIGHTING) o.transform.localEulerAngles = new Vec3(0, 0, 90);
+    }
+
+    public void FireArrow(Vec3 pos, bool c)
+    {
+        var o = Make(6, parent, FILEARROW_TIME);
+        if (o is null) return;
+        o.transform.position = new Vec3(pos.x, pos.y, -2.2f);
+        if (c) o.transform.localEulerAngles = new Vec3(0, 0, 90);
+    }
+
+    /// <summary>The mark of a time jewel.</summary>
+    public void Clock(GameObject obj) => Make(7, obj.transform.GetChild(0).gameObject, 0);
+
+    public void IceCrash(Vec2 pos) => AtCell(9, pos);
+
+    public void LockCrash(Vec2 pos) => AtCell(10, pos);
+
+    void AtCell(int index, Vec2 pos)
+    {
+        var cell = GribManager.cell.GribCell[(int)pos.x, (int)pos.y];
+        if (cell.IsAlive() && Make(index, parent, ICECRASH_TIME) is { } o) o.transform.position = cell!.transform.position;
+    }
+
+    /// <summary>A ray from pos sliding to target, with the gun sound.</summary>
+    public GameObject? MGE(Vec3 pos, Vec3 target)
+    {
+        var o = Make(11, parent, THUNDER_TIME);
+        SoundController.Sound?.Gun();
+        if (o is null) return null;
+        o.transform.position = new Vec3(pos.x, pos.y, -0.22f);
+        o.transform.localEulerAngles = new Vec3(0, 0, MathF.Atan2(target.y - pos.y, target.x - pos.x) * Rad2Deg);
+        Ulti.MoveTo(o, new Vec2(target.x, target.y), 0.4f);
+        return o;
+    }
+
+    public GameObject? MGE(Vec3 pos, Vec3 target, float z)
+    {
+        var o = MGE(pos, target);
+        if (o is not null) o.transform.localPosition += new Vec3(pos.x, pos.y, z);
+        return o;
+    }
+
+    /// <summary>A lightning strike from the energy bar to pos.</summary>
+    public GameObject? Thunder(Vec3 pos) => MGE(Rect(EnergyValue?.transform.gameObject.GetComponent<RectTransform>()), pos, -0.4f);
+
+    /// <summary>A sparkle flying from a removed jewel to the energy bar.</summary>
+    public void MiniStar(Vec3 startpos)
+    {
+        var o = Make(12, objScreen, 1.2f);
+        if (o is null) return;
+        var to = Rect(EnergyValue?.transform.gameObject.GetComponent<RectTransform>());
+        Ulti.MoveTo(o, new Vec2(startpos.x, startpos.y), new Vec2(to.x, to.y), 1.2f, -2.2f);
+    }
+
+    /// <summary>A cell layer is cleared.</summary>
+    public void Destroy2(Vec3 pos)
+    {
+        if (Make(14, JewelCrashParent, 1.2f) is { } o) o.transform.localPosition = new Vec3(pos.x, pos.y, -0.2f);
+    }
+
+    /// <summary>The sparkle of a jewel's crash.</summary>
+    public void StarWhenDestroy(Vec3 pos)
+    {
+        if (Make(15, JewelCrashParent, 1.5f) is { } o) o.transform.localPosition = new Vec3(pos.x, pos.y, -0.2f);
+    }
+
+    /// <summary>A clock flying from a time jewel to the clock icon.</summary>
+    public void ClockFlyToTime(Vec3 v3StartPos)
+    {
+        var o = Make(16, objScreen, 1f);
+        if (o is null) return;
+        o.transform.localScale = new Vec3(0.2f, 0.2f, 0.2f);
+        for (int i = 0; i < 3 && i < o.transform.childCount; i++)
+            if (o.transform.GetChild(i).gameObject.GetComponent<SpriteRenderer>() is { } r) r.sortingOrder = 11;
+        var to = Rect(objTargetClock);
+        Ulti.MoveTo(o, new Vec2(v3StartPos.x, v3StartPos.y), new Vec2(to.x, to.y), 0.8f, -2.2f);
+    }
+
+    /// <summary>The flash over the board at every match removal (Arcade only).</summary>
+    public void glass()
+    {
+        if (PLayerInfo.MODE != 1 || redglass is null) return;
+        redglass.enabled = true;
+        redglass.Play();
+    }
+
+    // ---------- score ----------
+
+    /// <summary>Scores one removed jewel: 10 points, plus 10 for every match of the running combo.</summary>
+    public void ScoreInc(Vec3 pos)
+    {
+        int points = 10 * ComboCount + 10;
+        var info = PLayerInfo.Info;
+        var game = GameController.Instance;
+        bool playing = game.GameState == (int)Timer.GameState.PLAYING;
+        if (PLayerInfo.MODE == 1)
+        {
+            if (playing) info.Score += points;
+            BonusEffect();
+            MiniStar(pos);
+        }
+        else if (info.Score < Timer.ClassicTarget) Timer.timer.ScoreBarProcess(points);
+        else if (playing) Timer.timer.ClassicLvUp();
+        ScoreEff(points, pos);
+        SetScore(info.Score);
+    }
+
+    public void ContinueCombo() => ComboCountdown = REFRESH_COMBO_TIME;
+
+    /// <summary>The combo countdown, run for the whole level: the combo ends 2 seconds after the last removal.</summary>
     public IEnumerator ComboTick()
     {
-        while (true) yield return null;
+        while (true)
+        {
+            if (ComboCountdown > 0) ComboCountdown -= Time.deltaTime;
+            if (ComboCountdown <= 0) ComboCount = 0;
+            yield return null;
+        }
+    }
+
+    /// <summary>The Arcade counters: a lightning strike every 21 scored jewels, a bonus lightning jewel every 32.</summary>
+    public void BonusEffect()
+    {
+        ThunderCount++;
+        PowerCount++;
+        EnergyStack += 1f / 21f;
+        EnergyInc();
+        if (ThunderCount >= 21)
+        {
+            GameController.Instance.DestroyRandom();
+            ThunderCount = 0;
+            if (EnergyValue is not null) EnergyValue.fillAmount = 0;
+            EnergyStack = 0;
+        }
+        if (PowerCount >= 32)
+        {
+            PowerCount = 0;
+            GameController.Instance.isAddPower = true;
+        }
+    }
+
+    public void EnergyInc()
+    {
+        if (!isEnergyInc) StartCoroutine(IEEnergyInc());
+    }
+
+    /// <summary>The energy bar fills in steps of 1/210 a frame while energy is stacked.</summary>
+    public IEnumerator IEEnergyInc()
+    {
+        isEnergyInc = true;
+        const float step = 1f / 210f;
+        while (true)
+        {
+            if (EnergyValue is not null && EnergyValue.fillAmount == 1) EnergyValue.fillAmount = 0;
+            if (EnergyStack <= 0) break;
+            if (EnergyValue is not null) EnergyValue.fillAmount = Math.Min(1, EnergyValue.fillAmount + step);
+            EnergyStack -= step;
+            yield return null;
+        }
+        EnergyStack = 0;
+        isEnergyInc = false;
+    }
+
+    /// <summary>The points pop-up at a world position.</summary>
+    public void ScoreEff(int score, Vec3 pos)
+    {
+        if (ScoreParent is null || !ScoreParent.IsAlive()) return;
+        var o = Make(4, ScoreParent.gameObject, SCORESHOW_TIME);
+        if (o is null) return;
+        if (o.transform.childCount > 0 && o.transform.GetChild(0).gameObject.GetComponent<Text>() is { } t)
+            t.text = score.ToString(CultureInfo.InvariantCulture);
+        if (o.GetComponent<RectTransform>() is { } rt && Camera.main is { } cam)
+        {
+            var canvas = UI.ScreenToCanvas(cam.WorldToScreenPoint(pos));
+            var origin = ScoreParent.rect;
+            rt.anchorMin = rt.anchorMax = Vec2.zero;
+            rt.anchoredPosition = new Vec2(canvas.x - origin.x, canvas.y - origin.y);
+        }
+    }
+
+    /// <summary>Shows a new score with a count-up; a running count-up is replaced.</summary>
+    public void SetScore(int _score)
+    {
+        if (Score is null) return;
+        StopCoroutine("CountTo");
+        StartCoroutine("CountTo", CountTo(_score));
+    }
+
+    IEnumerator CountTo(int _score)
+    {
+        var text = Score!;
+        text.fontSize = defaultFontSize + 10;
+        int start = int.TryParse(text.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
+        for (float elapsed = 0; elapsed < duration; elapsed += Time.deltaTime)
+        {
+            text.text = ((int)(start + (_score - start) * (elapsed / duration))).ToString(CultureInfo.InvariantCulture);
+            yield return null;
+        }
+        text.text = _score.ToString(CultureInfo.InvariantCulture);
+        text.fontSize = defaultFontSize;
+        if (PLayerInfo.Info.Score > PLayerInfo.MapPlayer.HightScore) SetBest(PLayerInfo.Info.Score);
+    }
+
+    public void SetLevel(int lv)
+    {
+        if (level is not null) level.text = lv.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetBest(int bestscore)
+    {
+        if (best is not null) best.text = bestscore.ToString(CultureInfo.InvariantCulture);
     }
 }

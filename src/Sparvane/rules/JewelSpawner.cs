@@ -114,6 +114,7 @@ public sealed class JewelSpawner : Behaviour
         j.jewel.JewelPower = power;
         if (obj.GetComponent<Collider2D>() is { } col) col.enabled = false;
         if (power == (int)GameController.Power.BOOM) EffectSpawner.effect.Enchant(obj.transform.GetChild(0).gameObject);
+        GameController.Instance.Stats?.Made(power);
         return obj;
     }
 
@@ -165,6 +166,31 @@ public sealed class JewelSpawner : Behaviour
             if (j == jewelObj) return true;
         jewelObj.Destroy(true);
         return false;
+    }
+
+    /// <summary>The reshuffle: every ordinary jewel is made again until the board has a move; power jewels and the star stay.</summary>
+    public IEnumerator Respawn()
+    {
+        if (m_bIsRespawning) yield break;
+        m_bIsRespawning = true;
+        if (GameController.Instance.Stats is { } stats) stats.Reshuffles++;
+        var map = GribManager.cell.Map;
+        do
+        {
+            RemakeGrib();
+            for (int x = 0; x < W; x++)
+                for (int y = TopLockRow(x); y < H; y++)
+                    if (map[x, y] >= 1 && JewelGribScript[x, y] is null) RJewelInstantiate(x, y);
+            yield return new WaitForSeconds(0.1f);
+        } while (!Supporter.sp.isNoMoreMove());
+        EnableAllJewel();
+        yield return new WaitForSeconds(0.4f);
+        TimerUpdate.Instance?.enableUpdateTick();
+        Timer.timer.NoSelect.SetActive(false);
+        Timer.timer.Nomove.SetActive(false);
+        foreach (var j in listSpecialJewel.ToArray())
+            if (j.IsOnBoard()) j.RuleChecker();
+        m_bIsRespawning = false;
     }
 
     public bool CheckIsJewelsMoving()

@@ -2,8 +2,45 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The move-test countdown: runs the move search once the board has settled.</summary>
+/// <summary>The move-test countdown: once the board has settled it looks for a move; without one Arcade reshuffles and Classic is lost.</summary>
 public sealed class NoMoreMoveController : Behaviour
 {
     public float DELAY;
+
+    protected internal override void Update()
+    {
+        DELAY -= Time.deltaTime;
+        if (DELAY > 0) return;
+        StartCoroutine(checkNomoremove());
+        if (DELAY <= 0) enabled = false;
+    }
+
+    public IEnumerator checkNomoremove()
+    {
+        if (JewelSpawner.spawn.CheckIsJewelsMoving())
+        {
+            DELAY = 0.7f;
+            enabled = true;
+        }
+        else if (!Supporter.sp.isNoMoreMove())
+        {
+            Timer.timer.NoSelect.SetActive(true);
+            if (PLayerInfo.MODE == 1) StartCoroutine(ReSpawnGrib());
+            else Timer.timer.Lost();
+        }
+        yield return null;
+    }
+
+    /// <summary>The reshuffle: the notice, the clock stopped, the ordinary jewels shrink away and the board is made again.</summary>
+    public IEnumerator ReSpawnGrib()
+    {
+        Timer.timer.Nomove.SetActive(true);
+        TimerUpdate.Instance?.disableUpdateTick();
+        yield return new WaitForSeconds(0.5f);
+        var jewels = JewelSpawner.spawn.JewelGribScript;
+        foreach (var j in jewels)
+            if (j.IsAlive() && j!.jewel.JewelType != 99 && j.jewel.JewelPower == 0) j.JewelDisable();
+        yield return new WaitForSeconds(0.4f);
+        StartCoroutine(JewelSpawner.spawn.Respawn());
+    }
 }

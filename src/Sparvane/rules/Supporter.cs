@@ -14,8 +14,32 @@ public sealed class Supporter : Behaviour
     public JewelObj?[] AvaiableObj = new JewelObj?[2];
     public float SP_DELAY = 5.0f;
     public int m_iHintTime = 2;
+    public Text? textHint;
+    public GameObject? objRequestHintTable;
+    public Text? textContainNotif;
+    public GameObject? btnNo1, btnYes1, btnClose1, btnOK2;
+    public string strTextSuccess = "+5 Hint Time";
+    public string strTextRequest = "Watch a video to get 5 more hints?";
+    public string strTextFalse = "The video not available or error! Please try again after 1 minute";
+
+    readonly List<Vec2> _candidates = new(4);
 
     protected internal override void Awake() => sp = this;
+
+    protected internal override void Start() => updateHintText();
+
+    /// <summary>While play runs and a move exists, the hint pair is looked for again every 5 seconds.</summary>
+    protected internal override void Update()
+    {
+        var game = GameController.Instance;
+        bool playing = game.GameState == (int)Timer.GameState.PLAYING;
+        if (SP_DELAY > 0 && playing && !isNomove) SP_DELAY -= Time.deltaTime;
+        else if (!isNomove && playing)
+        {
+            SP_DELAY = 5.0f;
+            isNoMoreMove();
+        }
+    }
 
     /// <summary>True when at least one move exists (despite the name); the first pair found becomes the hint.</summary>
     public bool isNoMoreMove()
@@ -52,7 +76,8 @@ public sealed class Supporter : Behaviour
     public JewelObj? MoveChecker(int x, int y, JewelObj obj)
     {
         var jewels = JewelSpawner.spawn.JewelGribScript;
-        foreach (var p in getListPos(x, y))
+        FillListPos(x, y, _candidates);
+        foreach (var p in _candidates)
         {
             int px = (int)p.x, py = (int)p.y;
             var there = jewels[px, py];
@@ -88,20 +113,107 @@ public sealed class Supporter : Behaviour
     public List<Vec2> getListPos(int x, int y)
     {
         var list = new List<Vec2>(4);
+        FillListPos(x, y, list);
+        return list;
+    }
+
+    static void FillListPos(int x, int y, List<Vec2> list)
+    {
+        list.Clear();
         var cells = GribManager.cell.GribCellObj;
-        void Try(int px, int py)
-        {
-            if (px >= 0 && px < W && py >= 0 && py < H && cells[px, py] is { } c && c.cell.CellEffect == 0) list.Add(new Vec2(px, py));
-        }
         Try(x, y + 1);
         Try(x, y - 1);
         Try(x + 1, y);
         Try(x - 1, y);
-        return list;
+
+        void Try(int px, int py)
+        {
+            if (px >= 0 && px < W && py >= 0 && py < H && cells[px, py] is { } c && c.cell.CellEffect == 0) list.Add(new Vec2(px, py));
+        }
+    }
+
+    /// <summary>Every removal starts the 5 seconds again.</summary>
+    public void RefreshTime() => SP_DELAY = 5.0f;
+
+    /// <summary>The hint button: shows the pair and spends a hint; without hints left it offers more.</summary>
+    public void PlaySuggestionAnim()
+    {
+        SoundController.Sound?.Click();
+        if (m_iHintTime <= 0)
+        {
+            showRequestHintTimeTable();
+            return;
+        }
+        if (!AvaiableObj[0].IsAlive() || !AvaiableObj[1].IsAlive()) return;
+        AvaiableObj[0]!.JewelSuggesttion();
+        AvaiableObj[1]!.JewelSuggesttion();
+        m_iHintTime = Math.Max(0, m_iHintTime - 1);
+        updateHintText();
     }
 
     /// <summary>Stops the hint animation on both jewels of the pair.</summary>
     public void StopSuggestionAnim()
     {
+        foreach (var j in AvaiableObj)
+            if (j.IsAlive()) j!.JewelStopSuggesttion();
+    }
+
+    public void updateHintText()
+    {
+        if (textHint is not null) textHint.text = m_iHintTime.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---------- more hints for a video ----------
+
+    static void Show(GameObject? obj, bool on)
+    {
+        if (obj.IsAlive()) obj!.SetActive(on);
+    }
+
+    public void showRequestHintTimeTable()
+    {
+        Show(btnNo1, true);
+        Show(btnYes1, true);
+        Show(btnClose1, true);
+        Show(btnOK2, false);
+        // The question comes back after a notice replaced it.
+        if (textContainNotif is not null) textContainNotif.text = strTextRequest;
+        Show(objRequestHintTable, true);
+    }
+
+    /// <summary>The window's yes: a video from the main network, else from the second, else the failure notice.</summary>
+    public void ShowVideoAdsToGetHintTime()
+    {
+        SoundController.Sound?.Click();
+        Show(objRequestHintTable, false);
+        var ads = AdsManager.Instance;
+        if (ads is not null && ads.CheckMain_RewardAvailable()) ads.ShowRewardVideoAds(WatchVideoSuccessful, showResultNotifVideoAds_False);
+        else if (ads is not null && ads.CheckSecond_RewardAvailable()) ads.ShowSecondVideoAds(WatchVideoSuccessful, showResultNotifVideoAds_False);
+        else showResultNotifVideoAds_False();
+    }
+
+    public void WatchVideoSuccessful()
+    {
+        Notice(strTextSuccess);
+        m_iHintTime += 5;
+        updateHintText();
+    }
+
+    public void showResultNotifVideoAds_False() => Notice(strTextFalse);
+
+    void Notice(string text)
+    {
+        Show(btnNo1, false);
+        Show(btnYes1, false);
+        Show(btnClose1, false);
+        Show(btnOK2, true);
+        if (textContainNotif is not null) textContainNotif.text = text;
+        Show(objRequestHintTable, true);
+    }
+
+    public void closeRequestHintTable()
+    {
+        SoundController.Sound?.Click();
+        Show(objRequestHintTable, false);
     }
 }

@@ -21,10 +21,10 @@ public static class Clips
         .Curve("", AnimTarget.ScaleY, new Key(0, 1, Ease.OutQuad), new Key(0.08f, 0.86f, Ease.OutQuad), new Key(0.22f, 1))
         .Curve("", AnimTarget.PositionY, new Key(0, 0, Ease.OutQuad), new Key(0.08f, -0.06f, Ease.OutQuad), new Key(0.22f, 0));
 
-    /// <summary>The hint: a gentle repeating pulse.</summary>
+    /// <summary>The hint: a repeating wiggle; stopping it puts the rotation back.</summary>
     public static AnimationClip Suggestion() => new AnimationClip("New_Suggesttion", WrapMode.Loop)
-        .Curve("", AnimTarget.ScaleX, new Key(0, 1, Ease.InOutQuad), new Key(0.4f, 1.15f, Ease.InOutQuad), new Key(0.8f, 1))
-        .Curve("", AnimTarget.ScaleY, new Key(0, 1, Ease.InOutQuad), new Key(0.4f, 1.15f, Ease.InOutQuad), new Key(0.8f, 1));
+        .Curve("", AnimTarget.RotationZ, new Key(0, 0, Ease.InOutQuad), new Key(0.15f, 14, Ease.InOutQuad), new Key(0.45f, -14, Ease.InOutQuad),
+            new Key(0.6f, 0), new Key(1.2f, 0));
 
     /// <summary>A refused swap: a nudge of a third of a cell toward the partner and back.</summary>
     public static AnimationClip MoveBack(string name, float dx, float dy) => new AnimationClip(name)
@@ -47,4 +47,30 @@ public static class Clips
     public static AnimationClip Pulse() => new AnimationClip("Pulse", WrapMode.Loop)
         .Curve("", AnimTarget.ScaleX, new Key(0, 1, Ease.InOutQuad), new Key(0.5f, 1.08f, Ease.InOutQuad), new Key(1, 1))
         .Curve("", AnimTarget.ScaleY, new Key(0, 1, Ease.InOutQuad), new Key(0.5f, 1.08f, Ease.InOutQuad), new Key(1, 1));
+
+    /// <summary>A straight slide of the local position at constant speed, z held when given; the player switches itself off at the end.</summary>
+    public static AnimationClip Moveto(Vec2 from, Vec2 to, float duration, float? z)
+    {
+        var clip = new AnimationClip("Moveto")
+            .Linear("", AnimTarget.PositionX, 0, from.x, duration, to.x)
+            .Linear("", AnimTarget.PositionY, 0, from.y, duration, to.y)
+            .Curve("", AnimTarget.AnimationEnabled, new Key(0, 1, Ease.Step), new Key(duration, 0));
+        if (z is { } hz) clip.Curve("", AnimTarget.PositionZ, new Key(0, hz), new Key(duration, hz));
+        return clip;
+    }
+
+    /// <summary>A short effect: swells a little and fades out over its life.</summary>
+    public static AnimationClip FadeOut(float life, float scaleFrom = 0.8f, float scaleTo = 1.2f) => new AnimationClip("Fade")
+        .Curve("", AnimTarget.ScaleX, new Key(0, scaleFrom, Ease.OutQuad), new Key(life, scaleTo))
+        .Curve("", AnimTarget.ScaleY, new Key(0, scaleFrom, Ease.OutQuad), new Key(life, scaleTo))
+        .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.InQuad), new Key(life, 0));
+
+    /// <summary>A points pop-up: rises a little and fades.</summary>
+    public static AnimationClip ScorePop() => new AnimationClip("ScorePop")
+        .Curve("Text", AnimTarget.ColorA, new Key(0, 1), new Key(0.3f, 1, Ease.InQuad), new Key(0.5f, 0));
+
+    /// <summary>The glass flash over the board; it switches its player off at the end.</summary>
+    public static AnimationClip Glass() => new AnimationClip("Glass")
+        .Curve("", AnimTarget.ColorA, new Key(0, 0, Ease.OutQuad), new Key(0.08f, 0.28f, Ease.InQuad), new Key(0.35f, 0))
+        .Event(0.35f, "DisableFlash");
 }

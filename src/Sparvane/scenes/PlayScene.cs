@@ -81,33 +81,21 @@ public static class PlayScene
         spawner.StarEffect = starEffect;
 
         var effects = new GameObject("EffectSpawner").AddComponent<EffectSpawner>();
-        effects.EffectParent = effectParent;
-        effects.JewelCrashTemplate = new Template("JewelCrash", () =>
-        {
-            var o = new GameObject("JewelCrash");
-            o.AddComponent<SpriteRenderer>().sprite = Sprites.Get("effect_crash");
-            o.GetComponent<SpriteRenderer>()!.sortingOrder = OrderEffect;
-            var anim = o.AddComponent<Animation>();
-            anim.clip = Clips.Crash();
-            anim.playAutomatically = true;
-            return o;
-        });
-        effects.EnchantTemplate = new Template("Enchant", () =>
-        {
-            var o = new GameObject("Enchant");
-            var r = o.AddComponent<SpriteRenderer>();
-            r.sprite = Sprites.Get("mark_bomb");
-            r.sortingOrder = OrderMark;
-            var anim = o.AddComponent<Animation>();
-            anim.clip = Clips.Pulse();
-            anim.playAutomatically = true;
-            return o;
-        });
+        effects.parent = new GameObject("Effects");
+        effects.objScreen = new GameObject("ScreenEffects");
+        effects.JewelCrashParent = effectParent;
+        effects.EffectTemplates = EffectTemplates();
+        effects.redglass = GlassFlash();
+        var supporter = new GameObject("Supporter").AddComponent<Supporter>();
+        var timer = new GameObject("Timer").AddComponent<Timer>();
+        new GameObject("TimerUpdate").AddComponent<TimerUpdate>();
+        var blocker = new GameObject("NoSelectTimer");
+        blocker.transform.localPosition = new Vec3(0, 0, -6);
+        blocker.AddComponent<BoxCollider2D>().size = new Vec2(100, 100);
+        blocker.SetActive(false);
+        timer.NoSelect = blocker;
 
-        new GameObject("Supporter").AddComponent<Supporter>();
-        new GameObject("Timer").AddComponent<Timer>();
-
-        TopBar();
+        BuildUI(effects, supporter, timer);
     }
 
     static GameObject BoardLayer(string name, float z)
@@ -147,6 +135,8 @@ public static class PlayScene
         var o = new GameObject(name);
         var j = o.AddComponent<JewelObj>();
         j.jewel.JewelType = type;
+        // The slides of swaps and merges play on the jewel itself, the looks on its body.
+        o.AddComponent<Animation>().enabled = false;
         o.AddComponent<BoxCollider2D>().size = new Vec2(0.95f, 0.95f);
         var body = new GameObject("Body", o.transform);
         var r = body.AddComponent<SpriteRenderer>();
@@ -165,24 +155,202 @@ public static class PlayScene
         return o;
     });
 
-    static void TopBar()
+    static Template Effect(string name, string sprite, int order, AnimationClip? clip, float scale = 1) => new(name, () =>
     {
+        var o = new GameObject(name);
+        o.transform.localScale = new Vec3(scale, scale, 1);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = Sprites.Get(sprite);
+        r.sortingOrder = order;
+        if (clip is not null)
+        {
+            var anim = o.AddComponent<Animation>();
+            anim.clip = clip;
+            anim.playAutomatically = true;
+        }
+        return o;
+    });
+
+    /// <summary>The effect templates by the index the effects use; 3, 8 and 13 are not used.</summary>
+    static Template?[] EffectTemplates()
+    {
+        var t = new Template?[17];
+        t[0] = Effect("JewelCrash", "effect_crash", OrderEffect, Clips.Crash());
+        t[1] = Effect("Boom", "effect_boom", OrderEffect, Clips.FadeOut(0.5f, 0.4f, 1.3f));
+        t[2] = Effect("Enchant", "mark_bomb", OrderMark, Clips.Pulse());
+        t[4] = ScorePopTemplate();
+        t[5] = Effect("ThunderRow", "mark_lightning", OrderMark, null);
+        t[6] = Effect("FireArrow", "effect_fire", OrderEffect, new AnimationClip("Fire")
+            .Curve("", AnimTarget.ScaleX, new Key(0, 0.3f, Ease.OutCubic), new Key(0.25f, 1.7f))
+            .Curve("", AnimTarget.ColorA, new Key(0, 1), new Key(0.2f, 1, Ease.InQuad), new Key(0.4f, 0)));
+        t[7] = Effect("Clock", "mark_clock", OrderMark, null);
+        t[9] = Effect("IceCrash", "effect_ice_shards", OrderEffect, Clips.FadeOut(0.5f));
+        t[10] = Effect("LockCrash", "effect_lock_break", OrderEffect, Clips.FadeOut(0.5f));
+        t[11] = Effect("MGE", "effect_ray", OrderEffect, new AnimationClip("Ray")
+            .Curve("", AnimTarget.ColorA, new Key(0, 1), new Key(0.25f, 1, Ease.InQuad), new Key(0.4f, 0)), 0.5f);
+        t[12] = Effect("MiniStar", "effect_spark", OrderEffect + 5, null);
+        t[14] = Effect("Destroy2", "effect_layer", OrderEffect, Clips.FadeOut(0.6f));
+        t[15] = Effect("StarWhenDestroy", "effect_spark", OrderEffect, Clips.FadeOut(0.5f, 1.2f, 2.2f));
+        t[16] = new Template("ClockFly", () =>
+        {
+            var o = new GameObject("ClockFly");
+            foreach (var (name, sprite) in new[] { ("Glow", "effect_glow"), ("Clock", "effect_clock"), ("Spark", "effect_spark") })
+            {
+                var child = new GameObject(name, o.transform);
+                child.transform.localScale = new Vec3(4, 4, 1);
+                child.AddComponent<SpriteRenderer>().sprite = Sprites.Get(sprite);
+            }
+            return o;
+        });
+        return t;
+    }
+
+    /// <summary>The glass flash over the board, drawn transparent until a match flashes it.</summary>
+    static Animation GlassFlash()
+    {
+        var o = new GameObject("GlassFlash");
+        o.transform.localPosition = new Vec3(0, -0.15f, -3);
+        o.transform.localScale = new Vec3(3.4f, 4.4f, 1);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = Sprites.Get("effect_glow");
+        r.color = new Color(1, 0.35f, 0.35f, 0);
+        r.sortingOrder = OrderEffect - 1;
+        var anim = o.AddComponent<Animation>();
+        anim.clip = Clips.Glass();
+        anim.enabled = false;
+        o.AddComponent<glass>().amin = anim;
+        return anim;
+    }
+
+    // ---------- the interface ----------
+
+    static readonly Color Gold = Color.FromHex(0xFFD979);
+
+    static GameObject UIObject(string name, Transform parent, Vec2 anchor, Vec2 position, Vec2 size)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        return o;
+    }
+
+    static Text Label(string name, Transform parent, Vec2 anchor, Vec2 position, Vec2 size, string text, float fontSize, Color color, bool bold = true)
+    {
+        var t = UIObject(name, parent, anchor, position, size).AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.bold = bold;
+        return t;
+    }
+
+    static Image Picture(GameObject o, string sprite, ImageType type = ImageType.Simple, bool raycast = true)
+    {
+        var img = o.AddComponent<Image>();
+        img.sprite = Sprites.Get(sprite);
+        img.type = type;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    static GameObject TextButton(string name, Transform parent, Vec2 position, Vec2 size, string text, Action onClick)
+    {
+        var o = UIObject(name, parent, new Vec2(0.5f, 0.5f), position, size);
+        Picture(o, "button_wide", ImageType.Sliced);
+        var b = o.AddComponent<Button>();
+        b.pressedSprite = Sprites.Get("button_wide_pressed");
+        b.AddListener(onClick);
+        var t = Label("Text", o.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 4), size, text, 24, Color.white);
+        _ = t;
+        return o;
+    }
+
+    /// <summary>A points pop-up: a canvas element whose child 0 is the text.</summary>
+    static Template ScorePopTemplate() => new("ScorePop", () =>
+    {
+        var o = new GameObject("ScorePop");
+        o.AddComponent<RectTransform>().Place(Vec2.zero, Vec2.zero, new Vec2(120, 40));
+        var anim = o.AddComponent<Animation>();
+        anim.clip = Clips.ScorePop();
+        anim.playAutomatically = true;
+        var t = new GameObject("Text", o.transform);
+        t.AddComponent<RectTransform>().Stretch();
+        var text = t.AddComponent<Text>();
+        text.fontSize = 26;
+        text.bold = true;
+        text.color = Color.white;
+        return o;
+    });
+
+    static void BuildUI(EffectSpawner effects, Supporter supporter, Timer timer)
+    {
+        bool arcade = PLayerInfo.MODE == 1;
         var canvasObj = new GameObject("CanvasUI");
         canvasObj.AddComponent<Canvas>().sortingOrder = 0;
-        var bar = new GameObject("TopBar", canvasObj.transform);
-        bar.AddComponent<RectTransform>().Place(new Vec2(0.5f, 1), new Vec2(0, -50), new Vec2(480, 100));
-        var level = new GameObject("textlv", bar.transform);
-        level.AddComponent<RectTransform>().Place(new Vec2(0, 0.5f), new Vec2(90, 10), new Vec2(160, 40));
-        var lt = level.AddComponent<Text>();
-        lt.bold = true;
-        lt.fontSize = 26;
-        lt.text = PLayerInfo.MODE == 1 ? "Level " + PLayerInfo.MapPlayer.Level : "Classic " + Math.Max(1, PLayerInfo.MapPlayer.Level);
-        lt.color = Color.FromHex(0xFFD979);
-        var score = new GameObject("Score", bar.transform);
-        score.AddComponent<RectTransform>().Place(new Vec2(0.5f, 0.5f), new Vec2(40, 10), new Vec2(200, 50));
-        var st = score.AddComponent<Text>();
-        st.bold = true;
-        st.fontSize = 36;
-        st.text = "0";
+        var root = canvasObj.transform;
+
+        // Top: level, score, best.
+        var bar = UIObject("TopBar", root, new Vec2(0.5f, 1), new Vec2(0, -50), new Vec2(480, 100));
+        Label("textlvTitle", bar.transform, new Vec2(0, 0.5f), new Vec2(70, 22), new Vec2(130, 24), arcade ? "LEVEL" : "CLASSIC", 18, Gold);
+        effects.level = Label("textlv", bar.transform, new Vec2(0, 0.5f), new Vec2(70, -6), new Vec2(130, 36), "1", 30, Color.white);
+        Label("ScoreTitle", bar.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 22), new Vec2(200, 24), "SCORE", 18, Gold);
+        effects.Score = Label("Score", bar.transform, new Vec2(0.5f, 0.5f), new Vec2(0, -8), new Vec2(220, 50), "0", 36, Color.white);
+        effects.defaultFontSize = 36;
+        Label("BestTitle", bar.transform, new Vec2(1, 0.5f), new Vec2(-70, 22), new Vec2(130, 24), "BEST", 18, Gold);
+        effects.best = Label("Best", bar.transform, new Vec2(1, 0.5f), new Vec2(-70, -6), new Vec2(130, 36), "0", 26, Color.white);
+
+        // Bottom: the bar (time in Arcade, progress to the target in Classic), the energy bar, the hint button.
+        var bottom = UIObject("BottomBar", root, new Vec2(0.5f, 0), new Vec2(0, 56), new Vec2(480, 112));
+        var clock = UIObject("Clock", bottom.transform, new Vec2(0, 0.5f), new Vec2(34, 26), new Vec2(40, 40));
+        Picture(clock, arcade ? "icon_clock" : "icon_next", raycast: false);
+        effects.objTargetClock = clock.GetComponent<RectTransform>();
+        var frame = UIObject("Timebar", bottom.transform, new Vec2(0, 0.5f), new Vec2(210, 26), new Vec2(320, 26));
+        Picture(frame, "bar_frame", ImageType.Sliced, raycast: false);
+        var fill = UIObject("Fill", frame.transform, new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(308, 16));
+        var fillImage = Picture(fill, arcade ? "bar_fill_time" : "bar_fill_score", ImageType.Filled, raycast: false);
+        fillImage.fillAmount = arcade ? 1 : 0;
+        timer.Timebar = fillImage;
+        if (arcade)
+        {
+            var energy = UIObject("Energy", bottom.transform, new Vec2(0, 0.5f), new Vec2(210, -14), new Vec2(280, 22));
+            Picture(energy, "energy_frame", ImageType.Sliced, raycast: false);
+            var efill = UIObject("EnergyValue", energy.transform, new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(268, 12));
+            var efillImage = Picture(efill, "energy_fill", ImageType.Filled, raycast: false);
+            efillImage.fillAmount = 0;
+            effects.EnergyValue = efillImage;
+        }
+        var hint = UIObject("HintButton", bottom.transform, new Vec2(1, 0.5f), new Vec2(-58, 6), new Vec2(80, 80));
+        Picture(hint, "button_round");
+        var hintButton = hint.AddComponent<Button>();
+        hintButton.pressedSprite = Sprites.Get("button_round_pressed");
+        hintButton.AddListener(supporter.PlaySuggestionAnim);
+        Picture(UIObject("Icon", hint.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 4), new Vec2(44, 44)), "icon_hint", raycast: false);
+        supporter.textHint = Label("Count", hint.transform, new Vec2(1, 0), new Vec2(-10, 12), new Vec2(36, 28), "2", 20, Gold);
+
+        // The points pop-ups, over the board.
+        var pops = new GameObject("ScorePops", root);
+        effects.ScoreParent = pops.AddComponent<RectTransform>().Stretch();
+
+        // The no-move notice.
+        var nomove = Label("Nomove", root, new Vec2(0.5f, 0.5f), new Vec2(0, 0), new Vec2(440, 70), "No more moves!", 40, Gold).gameObject;
+        nomove.SetActive(false);
+        timer.Nomove = nomove;
+
+        // The window that offers more hints for a video.
+        var windowCanvas = new GameObject("CanvasPopup");
+        windowCanvas.AddComponent<Canvas>().sortingOrder = 10;
+        var window = UIObject("RequestHintTable", windowCanvas.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 20), new Vec2(400, 280));
+        Picture(window, "popup_frame", ImageType.Sliced);
+        supporter.textContainNotif = Label("Notif", window.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 50), new Vec2(340, 110),
+            supporter.strTextRequest, 22, Color.white, bold: false);
+        supporter.btnYes1 = TextButton("btnYes1", window.transform, new Vec2(-85, -70), new Vec2(150, 56), "Watch", supporter.ShowVideoAdsToGetHintTime);
+        supporter.btnNo1 = TextButton("btnNo1", window.transform, new Vec2(85, -70), new Vec2(150, 56), "No", supporter.closeRequestHintTable);
+        supporter.btnOK2 = TextButton("btnOK2", window.transform, new Vec2(0, -70), new Vec2(150, 56), "OK", supporter.closeRequestHintTable);
+        var close = UIObject("btnClose1", window.transform, new Vec2(1, 1), new Vec2(-22, -22), new Vec2(52, 52));
+        Picture(close, "button_round");
+        close.AddComponent<Button>().AddListener(supporter.closeRequestHintTable);
+        Picture(UIObject("Icon", close.transform, new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(28, 28)), "icon_close", raycast: false);
+        supporter.btnClose1 = close;
+        window.SetActive(false);
+        supporter.objRequestHintTable = window;
     }
 }

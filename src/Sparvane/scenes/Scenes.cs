@@ -26,6 +26,7 @@ public static class Scenes
         JewelSpawner.spawn = null!;
         Supporter.sp = null!;
         Timer.timer = null!;
+        TimerUpdate.Instance = null;
         EffectSpawner.effect = null!;
         DataLoader.Data = null;
         DataLoader.MyData = new List<Player>();

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using System.Globalization;
+using Sparvane;
+
+// Development commands over the real play scene on the headless host.
+//   play --level N|classic --seed S --seconds T   plays with a scripted player and prints one JSON line
+return Levels.Run(args);
+
+static class Levels
+{
+    const string Usage = "usage: Sparvane.Levels play --level N|classic --seed S --seconds T";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0] != "play")
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        int level = 0;
+        ulong seed = 1;
+        double seconds = 60;
+        for (int i = 1; i < args.Length; i++)
+        {
+            string value = i + 1 < args.Length ? args[i + 1] : "";
+            bool ok = args[i] switch
+            {
+                "--level" => value == "classic" || (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level is >= 1 and <= 3000),
+                "--seed" => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out seed),
+                "--seconds" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0,
+                _ => false,
+            };
+            if (args[i] == "--level" && value == "classic") level = 0;
+            if (!ok)
+            {
+                Console.Error.WriteLine($"bad argument {args[i]} {value}\n{Usage}");
+                return 2;
+            }
+            i++;
+        }
+        var clock = Stopwatch.StartNew();
+        using var session = PlaySession.Start(level, seed);
+        session.Play(seconds);
+        Console.WriteLine(session.ToJson(clock.ElapsedMilliseconds));
+        foreach (var line in session.Host.ErrorLines) Console.Error.WriteLine(line);
+        return 0;
+    }
+}
