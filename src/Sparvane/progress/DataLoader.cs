@@ -1,14 +1,110 @@
+using System.Text;
 using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The level records of the run, kept from one scene to the next.</summary>
+/// <summary>
+/// The level records of the run (<see cref="MyData"/>, the record of level L at index L − 1), kept from one
+/// scene to the next; on a world map it seeds the records on the first run and loads them when the map starts.
+/// </summary>
 public sealed class DataLoader : Behaviour
 {
+    public const string KEY_DATA = "DATA";
+    public const string KEY_FRISTTIME = "one";
+    public const string KEY_MAPPOS = "mappos";
+    public const float STARMOVE_TIME = 0.8f;
+
     public static DataLoader? Data;
     public static List<Player> MyData = new();
+    /// <summary>The highest open level without stars, found by the last load.</summary>
     public static int m_iCurrentLevel;
     public static int m_iLastLevelOffline;
 
+    /// <summary>The records of a first run: level 1 open, levels 2 to 2000 locked with the world's backgrounds.</summary>
+    public static readonly string datadefaut = BuildSeed();
+
+    public const int SeedLength = 22001;
+
     protected internal override void Awake() => Data = this;
+
+    protected internal override void Start()
+    {
+        // The play scene may have been left while paused.
+        Time.timeScale = 1;
+        SeedFirstRun();
+        MyData = PlayerUtils.Load();
+    }
+
+    /// <summary>On the first run, "DATA" becomes the seed text.</summary>
+    public static void SeedFirstRun()
+    {
+        if (Keys.one.Get() != 0) return;
+        Keys.DATA.Set(datadefaut);
+        Keys.one.Set(1);
+    }
+
+    /// <summary>Makes sure all records are in memory, as a map visit would leave them.</summary>
+    public static void EnsureLoaded()
+    {
+        if (MyData.Count >= Configure.MAX_LEVEL) return;
+        SeedFirstRun();
+        MyData = PlayerUtils.Load();
+    }
+
+    /// <summary>The stars a won level earns: 80000 points or more 3, 60000 or more 2, otherwise 1.</summary>
+    public static int getGameStar(int score) => score >= 80000 ? 3 : score >= 60000 ? 2 : 1;
+
+    /// <summary>Opens the level after the next one (index iLevel + 1) without stars, then saves every record.</summary>
+    public static void SaveData(int iLevel)
+    {
+        EnsureLoaded();
+        // The level after the last one does not exist.
+        if (iLevel < Configure.MAX_LEVEL && iLevel + 1 < MyData.Count && iLevel + 1 >= 0)
+        {
+            MyData[iLevel + 1].Locked = false;
+            MyData[iLevel + 1].Stars = 0;
+        }
+        PlayerUtils.Save(MyData);
+    }
+
+    /// <summary>Levels 1 to 2500 open with 2 stars, so level 2501 opens at the next load; then every record is saved.</summary>
+    public static void UnlockToGetScreenshot()
+    {
+        EnsureLoaded();
+        for (int i = 0; i < 2500 && i < MyData.Count; i++)
+        {
+            MyData[i].Locked = false;
+            MyData[i].Stars = 2;
+        }
+        PlayerUtils.Save(MyData);
+    }
+
+    /// <summary>The background of level k of a world (1 to 500), the pattern every world of the seed follows.</summary>
+    public static int WorldPattern(int k) => k switch
+    {
+        <= 24 => 0,
+        <= 46 => 3,
+        <= 48 => 1,
+        <= 85 => 2,
+        <= 101 => 0,
+        <= 121 => 1,
+        <= 140 => 2,
+        <= 181 => 3,
+        <= 223 => 2,
+        <= 241 => 1,
+        <= 279 => 0,
+        _ => 2,
+    };
+
+    /// <summary>The background the seed gives level L (1 to 2000): the world pattern, shifted after level 1776.</summary>
+    public static int SeedBackground(int level) =>
+        level <= 1776 ? WorldPattern((level - 1) % 500 + 1) : WorldPattern(level - 1752);
+
+    static string BuildSeed()
+    {
+        var sb = new StringBuilder(SeedLength);
+        sb.Append("False,0,0,0,");
+        for (int level = 2; level <= 2000; level++) sb.Append("True,0,0,").Append(SeedBackground(level)).Append(',');
+        return sb.ToString();
+    }
 }

@@ -1,19 +1,40 @@
+using System.Globalization;
 using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The play context: which mode and record the play scene plays, and the score of the level.</summary>
+/// <summary>
+/// The play context: which mode and record the play scene plays (set by the navigation before the scene
+/// loads), and the score of the level being played.
+/// </summary>
 public sealed class PLayerInfo : Behaviour
 {
     public const string KEY_CLASSIC_HISCORE = "classichightscore";
 
+    /// <summary>The play scene's instance.</summary>
     public static PLayerInfo Info = null!;
+    /// <summary>The record being played: in Arcade the element of <see cref="DataLoader.MyData"/>, in Classic a fresh record.</summary>
     public static Player MapPlayer = new();
+    /// <summary>0 = Classic, 1 = Arcade.</summary>
     public static byte MODE;
+    /// <summary>Win screens shown in this run.</summary>
     public static int m_iLevelWinCount;
+    /// <summary>The play-scene background picture, copied from the record.</summary>
     public static int BACKGROUND;
 
     public int Score;
+    /// <summary>Shows the level number.</summary>
+    public Text? textlv;
 
-    protected internal override void Awake() => Info = this;
+    protected internal override void Awake()
+    {
+        Info = this;
+        BACKGROUND = MapPlayer.Background;
+    }
+
+    protected internal override void Start()
+    {
+        Score = 0;
+        if (textlv is not null) textlv.text = MapPlayer.m_iLevel.ToString(CultureInfo.InvariantCulture);
+    }
 }
