@@ -11,9 +11,12 @@ public sealed record Options
     public string? Screenshot { get; init; }
     public float After { get; init; } = 3;
     public string? DataDir { get; init; }
+    public bool Gallery { get; init; }
+    public int Width { get; init; } = 480;
+    public int Height { get; init; } = 800;
 
     public const string Usage =
-        "usage: sparvane [--play classic|arcade:N] [--seed N] [--screenshot FILE [--after SECONDS]] [--data DIR]";
+        "usage: sparvane [--play classic|arcade:N | --gallery] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR]";
 
     /// <summary>The options, or null with an error text.</summary>
     public static Options? Parse(string[] args, out string error)
@@ -47,6 +50,16 @@ public sealed record Options
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after < 0 || after > 3600)
                         return Fail(out error, "--after takes seconds");
                     o = o with { After = after };
+                    break;
+                case "--gallery":
+                    o = o with { Gallery = true };
+                    break;
+                case "--size":
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 240 || h < 400 || w > 4096 || h > 4096)
+                        return Fail(out error, "--size takes WIDTHxHEIGHT, at least 240x400");
+                    o = o with { Width = w, Height = h };
                     break;
                 case "--data":
                     var dir = Next();

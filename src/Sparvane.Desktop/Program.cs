@@ -7,7 +7,6 @@ namespace Sparvane.Desktop;
 /// <summary>The desktop game: a raylib window over the engine, one world frame per drawn frame at 60 per second.</summary>
 public static class Program
 {
-    const int BaseWidth = 480, BaseHeight = 800;
     const float MaxFrame = 0.1f;
 
     public static int Main(string[] args)
@@ -60,7 +59,7 @@ public static class Program
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(BaseWidth, BaseHeight, "SPARVANE");
+        Raylib.InitWindow(options.Width, options.Height, "SPARVANE");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("sparvane: the window could not be opened");
@@ -81,7 +80,7 @@ public static class Program
         };
         Scenes.Boot(world);
         Scenes.SetPlayContext(options.Arcade, options.Level);
-        world.OpenScene(Scenes.Play);
+        world.OpenScene(options.Gallery ? GalleryScene.Name : Scenes.Play);
         try
         {
             return Loop(world, renderer, services, options);

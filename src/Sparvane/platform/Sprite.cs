@@ -50,6 +50,12 @@ public static class Sprites
         }
     }
 
+    /// <summary>Every sprite name data/sprites/sprites.json lists, in its order.</summary>
+    public static IReadOnlyList<string> AllNames()
+    {
+        lock (Gate) return Manifest().Keys.ToList();
+    }
+
     public static string FileOf(string name) => Resources.PathOf(Path.Combine("sprites", name + ".png"));
 
     static Sprite Load(string name)

@@ -13,6 +13,7 @@ public static class Scenes
         World.Current = world;
         ResetStatics();
         world.RegisterScene(Play, PlayScene.Build);
+        world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
     }
 
     /// <summary>One process runs one game at a time; a new run starts from the statics a fresh program has.</summary>
