@@ -250,7 +250,8 @@ public sealed class EffectSpawner : Behaviour
         while (true)
         {
             if (EnergyValue is not null && EnergyValue.fillAmount == 1) EnergyValue.fillAmount = 0;
-            if (EnergyStack <= 0) break;
+            // A rounding residue of the float steps is not another step.
+            if (EnergyStack <= 1e-5f) break;
             if (EnergyValue is not null) EnergyValue.fillAmount = Math.Min(1, EnergyValue.fillAmount + step);
             EnergyStack -= step;
             yield return null;
