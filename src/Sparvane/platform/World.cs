@@ -324,8 +324,16 @@ public sealed class World
             var b = _behaviours[i];
             if (late ? !b.Hooks.LateUpdate : !b.Hooks.Update) continue;
             if (!b.Started || b.Destroyed || !b.EnabledCalled) continue;
-            if (late) Guard(b, "LateUpdate", b.LateUpdate);
-            else Guard(b, "Update", b.Update);
+            // Called directly rather than through Guard: a method-group delegate per behaviour per frame would allocate.
+            try
+            {
+                if (late) b.LateUpdate();
+                else b.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name}.{(late ? "LateUpdate" : "Update")} on {b.name} failed: {e}");
+            }
         }
     }
 
