@@ -45,6 +45,7 @@ public sealed class HeadlessHost : IDisposable
         Prefs.Store = Store;
         Audio.Device = SilentAudio;
         App.Services = AppServices;
+        Platform.Analytics.Service = Analytics;
         World = new World(seed, width, height) { InputSource = Input };
         Scenes.Boot(World);
         Log.AddSink(Capture);
@@ -56,6 +57,8 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; } = new();
     public SilentAudioDevice SilentAudio { get; } = new();
     public RecordingAppServices AppServices { get; } = new();
+    /// <summary>Every analytics record of the run.</summary>
+    public MemoryAnalytics Analytics { get; } = new();
     public List<string> ErrorLines { get; } = new();
     public List<string> LogLines { get; } = new();
 

@@ -7,6 +7,9 @@ public sealed class ButtonActionController : Behaviour
 {
     public static ButtonActionController? Click;
 
+    /// <summary>Pictures of its sound toggle: 2 sound on, 3 sound off.</summary>
+    public Sprite?[] ButtonSprite = new Sprite?[4];
+
     protected internal override void Awake() => Persistent.KeepFirst(ref Click, this);
 
     /// <summary>Plays Classic mode from a level.</summary>
@@ -33,5 +36,41 @@ public sealed class ButtonActionController : Behaviour
     {
         yield return new WaitForSeconds(0);
         SceneManager.LoadScene(screen);
+    }
+
+    /// <summary>The next map visit comes from the home screen.</summary>
+    public void setStatusMoveFromHome() => CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
+
+    /// <summary>Arcade (mode 1) goes to the world map last shown; Classic goes home.</summary>
+    public void SelectMap(int mode)
+    {
+        SoundController.Sound?.Click();
+        if (mode == 1) SceneManager.LoadScene(Keys.CUR_MAP_SCENE.Get(Configure.WORLD_1));
+        else HomeScene();
+    }
+
+    public void HomeScene()
+    {
+        SoundController.Sound?.Click();
+        Time.timeScale = 1;
+        SceneManager.LoadScene(Scenes.Home);
+    }
+
+    /// <summary>Switches the stored music flag only; the players are left as they are.</summary>
+    public void BMusic(Button button) => Keys.MUSIC.Set(Keys.MUSIC.Get() == 1 ? 0 : 1);
+
+    /// <summary>Switches the stored sound flag and the button's picture; the players are left as they are.</summary>
+    public void BSound(Image button)
+    {
+        if (Keys.SOUND.Get() == 1)
+        {
+            Keys.SOUND.Set(0);
+            button.sprite = ButtonSprite[2];
+        }
+        else
+        {
+            Keys.SOUND.Set(1);
+            button.sprite = ButtonSprite[3];
+        }
     }
 }

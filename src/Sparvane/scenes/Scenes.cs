@@ -5,7 +5,12 @@ namespace Sparvane;
 /// <summary>The scenes of the game by name, and the start of a run.</summary>
 public static class Scenes
 {
+    public const string Home = "2.HomeScene";
     public const string Play = "5.PlayScene";
+
+    /// <summary>The six world maps, world 1 first.</summary>
+    public static readonly string[] Worlds =
+        { Configure.WORLD_1, Configure.WORLD_2, Configure.WORLD_3, Configure.WORLD_4, Configure.WORLD_5, Configure.WORLD_6 };
 
     /// <summary>Prepares a fresh world for a run: every static of the game reset, every scene registered.</summary>
     public static void Boot(World world)
@@ -14,6 +19,8 @@ public static class Scenes
         ResetStatics();
         world.RegisterScene(Play, PlayScene.Build);
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
+        world.RegisterScene(Home, HomeScene.Build);
+        foreach (var map in Worlds) world.RegisterScene(map, () => MapScene.Build(map));
     }
 
     /// <summary>One process runs one game at a time; a new run starts from the statics a fresh program has.</summary>
@@ -40,6 +47,10 @@ public static class Scenes
         PLayerInfo.BACKGROUND = 0;
         Configure.instance = null;
         SoundController.Sound = null;
+        MusicController.Music = null;
+        CameraMovement.mcamera = null;
+        CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
+        CameraMovement.StarPointMoveIndex = 0;
         ButtonActionController.Click = null;
         AdsManager.Instance = null;
         UI.ResetPointer();
@@ -59,10 +70,13 @@ public static class Scenes
     public static void AddPersistentObjects()
     {
         new GameObject("Configure").AddComponent<Configure>();
-        new GameObject("ButtonActionController").AddComponent<ButtonActionController>();
+        new GameObject("ButtonActionController").AddComponent<ButtonActionController>().ButtonSprite = SoundMusicButtonControll.DefaultSprites();
         var sound = new GameObject("SoundController");
         sound.AddComponent<AudioSource>();
         sound.AddComponent<SoundController>();
+        var music = new GameObject("MusicController");
+        music.AddComponent<AudioSource>().loop = true;
+        music.AddComponent<MusicController>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
     }
 }

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// The lose screen. When first shown it shows the score (in Classic the points of the levels before this
+/// one included) and the best score, keeps the Classic best score, and reports the loss.
+/// </summary>
+public sealed class LoseUI : Behaviour
+{
+    public Text? Score;
+    public Text? Best;
+    public int playerScore;
+    public int star;
+
+    static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    protected internal override void OnEnable() => AdsManager.ShowBanner(false);
+
+    protected internal override void Start()
+    {
+        var record = PLayerInfo.MapPlayer;
+        int score = PLayerInfo.Info?.Score ?? 0;
+        // Each Classic level before this one was passed with its full target of 5000 points.
+        playerScore = PLayerInfo.MODE == 1 ? score : score + Timer.ClassicBaseScore * (record.m_iLevel - 1);
+        if (Score is not null) Score.text = Decimal(playerScore);
+        int best = getBestScore(playerScore);
+        if (Best is not null) Best.text = Decimal(best);
+        if (Configure.instance is { } configure) configure.m_iNumLevelPlayed++;
+        LevelAnalytics.LogLevelComplete(won: false, record.m_iLevel);
+        int n = LevelAnalytics.CountOpenGame();
+        LevelAnalytics.Progression(won: false, record.m_iLevel, n, null);
+    }
+
+    /// <summary>In Classic, raises and stores the best Classic score; an Arcade loss changes nothing. Returns the best score.</summary>
+    public int getBestScore(int score)
+    {
+        var record = PLayerInfo.MapPlayer;
+        if (PLayerInfo.MODE != 1 && record.HightScore < score)
+        {
+            record.HightScore = score;
+            Keys.classichightscore.Set(score);
+        }
+        return record.HightScore;
+    }
+
+    /// <summary>The lose panel, hidden: the title ribbon, score and best score, and the home and replay buttons.</summary>
+    public static LoseUI Build(Transform parent, Action home, Action restart)
+    {
+        var panel = ResultPanel.Panel("LoseUI", parent);
+        var frame = ResultPanel.Frame(panel, "Game over", new Vec2(420, 440));
+        var lose = panel.AddComponent<LoseUI>();
+        UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 105), new Vec2(96, 96));
+        lose.Score = ResultPanel.Row(frame.transform, "Score", 20, 40);
+        lose.Best = ResultPanel.Row(frame.transform, "Best", -40, 30);
+        ResultPanel.Buttons(frame.transform, -155, ("BtnHome", "icon_home", home), ("BtnRestart", "icon_restart", restart));
+        return lose;
+    }
+}

@@ -1,0 +1,28 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>The pause screen: the banner is hidden while it is shown and comes back when it is hidden.</summary>
+public sealed class PauseUI : Behaviour
+{
+    protected internal override void OnEnable() => AdsManager.ShowBanner(false);
+
+    protected internal override void OnDisable() => AdsManager.ShowBanner(true);
+
+    /// <summary>
+    /// The pause panel, hidden: the title ribbon, the music, sound and hint toggles, and the resume, replay
+    /// and home buttons. Its frame animates in unscaled time, since the game is paused while it shows.
+    /// </summary>
+    public static PauseUI Build(Transform parent, Action resume, Action restart, Action home)
+    {
+        var panel = ResultPanel.Panel("PauseUI", parent);
+        var frame = ResultPanel.Frame(panel, "Paused", new Vec2(420, 440), unscaled: true);
+        var pause = panel.AddComponent<PauseUI>();
+        var toggles = UIBuild.Node("Toggles", frame.transform, new Vec2(0, 60), new Vec2(360, 100));
+        SoundMusicButtonControll.Build(toggles.transform, new Vec2(-110, 0), new Vec2(0, 0));
+        SpriteToggle.Build(toggles.transform, new Vec2(110, 0));
+        UIBuild.WideButton("BtnResume", frame.transform, "Resume", new Vec2(0, -50), new Vec2(260, 90), resume);
+        ResultPanel.Buttons(frame.transform, -150, ("BtnRestart", "icon_restart", restart), ("BtnHome", "icon_home", home));
+        return pause;
+    }
+}
