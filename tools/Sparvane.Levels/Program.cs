@@ -12,6 +12,7 @@ static class Levels
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "generate") return Sparvane.Levels.Generation.GenerateCommand.Run(args[1..]);
         if (args.Length == 0 || args[0] != "play")
         {
             Console.Error.WriteLine(Usage);
