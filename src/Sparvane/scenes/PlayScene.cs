@@ -5,10 +5,6 @@ namespace Sparvane;
 /// <summary>The layout of the play scene: camera, background, the board's parents and templates, controllers and the top bar.</summary>
 public static class PlayScene
 {
-    /// <summary>Board units are scaled so a cell is about 62 reference pixels and the bars fit above and below.</summary>
-    public const float BoardScale = 0.92f;
-    public static readonly Vec3 BoardOrigin = new(-3 * BoardScale, -0.15f - 4 * BoardScale, 0);
-
     // Drawing order of the world layers.
     public const int OrderBackground = -100, OrderCell = 0, OrderFrame = 5, OrderJewel = 10, OrderMark = 11,
         OrderSelector = 15, OrderCellEffect = 20, OrderEffect = 30;
@@ -33,6 +29,8 @@ public static class PlayScene
         var borderParent = BoardLayer("BorderParent", -0.1f);
         var jewelParent = BoardLayer("JewelParent", -1);
         var effectParent = BoardLayer("EffectParent", -2);
+        new GameObject("BoardFit").AddComponent<BoardFit>().Layers =
+            new[] { gribParent.transform, borderParent.transform, jewelParent.transform, effectParent.transform };
 
         var info = new GameObject("PLayerInfo").AddComponent<PLayerInfo>();
         _ = info;
@@ -98,11 +96,11 @@ public static class PlayScene
         BuildUI(effects, supporter, timer);
     }
 
+    /// <summary>One of the board's layers; <see cref="BoardFit"/> places and scales them all alike.</summary>
     static GameObject BoardLayer(string name, float z)
     {
         var o = new GameObject(name);
-        o.transform.localPosition = new Vec3(BoardOrigin.x, BoardOrigin.y, z);
-        o.transform.localScale = new Vec3(BoardScale, BoardScale, 1);
+        o.transform.localPosition = new Vec3(0, 0, z);
         return o;
     }
 
@@ -111,7 +109,7 @@ public static class PlayScene
         var o = new GameObject("Cell");
         o.AddComponent<SpriteRenderer>().sortingOrder = OrderCell;
         o.AddComponent<CellObj>();
-        o.AddComponent<Animation>().AddClip(Clips.CellChangeSprite());
+        o.AddComponent<Animation>().AddClip(CellClip.Value);
         var layer = new GameObject("Effect", o.transform);
         layer.transform.localPosition = new Vec3(0, 0, -1.5f);
         layer.AddComponent<SpriteRenderer>().sortingOrder = OrderCellEffect;
@@ -125,8 +123,19 @@ public static class PlayScene
         o.transform.localPosition = new Vec3(sprite.Offset.x, sprite.Offset.y, 0);
         var r = o.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
-        r.sortingOrder = OrderFrame;
+        // Inner corners cover the ends of the sides they join, so the trim turns without a seam.
+        r.sortingOrder = spriteName.StartsWith("corner_in", StringComparison.Ordinal) ? OrderFrame + 1 : OrderFrame;
         return o;
+    });
+
+    static readonly Lazy<AnimationClip> CellClip = new(Clips.CellChangeSprite);
+
+    /// <summary>The body's clips, shared by every jewel: clips are data, each player keeps its own time.</summary>
+    static readonly Lazy<AnimationClip[]> BodyClips = new(() => new[]
+    {
+        Clips.Enable(), Clips.Disable(), Clips.Bounce(), Clips.Suggestion(),
+        Clips.MoveBack("MoveBack_Up", 0, 1), Clips.MoveBack("MoveBack_Down", 0, -1),
+        Clips.MoveBack("MoveBack_Left", -1, 0), Clips.MoveBack("MoveBack_Right", 1, 0),
     });
 
     /// <summary>A jewel: the touch collider and record on the object, the look and its clips on child 0, the body.</summary>
@@ -144,14 +153,7 @@ public static class PlayScene
         r.sortingOrder = OrderJewel;
         j.render = r;
         var anim = body.AddComponent<Animation>();
-        anim.AddClip(Clips.Enable());
-        anim.AddClip(Clips.Disable());
-        anim.AddClip(Clips.Bounce());
-        anim.AddClip(Clips.Suggestion());
-        anim.AddClip(Clips.MoveBack("MoveBack_Up", 0, 1));
-        anim.AddClip(Clips.MoveBack("MoveBack_Down", 0, -1));
-        anim.AddClip(Clips.MoveBack("MoveBack_Left", -1, 0));
-        anim.AddClip(Clips.MoveBack("MoveBack_Right", 1, 0));
+        foreach (var clip in BodyClips.Value) anim.AddClip(clip);
         return o;
     });
 

@@ -1,0 +1,54 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// Fits the board between the top and bottom bars of any window: the cell, frame, jewel and effect layers
+/// share one origin and scale, computed from the camera's visible area whenever the window or camera changes.
+/// </summary>
+public sealed class BoardFit : Behaviour
+{
+    /// <summary>Canvas units kept free above the board (level, score, clock) and below it (hint, energy, banner).</summary>
+    public float TopBar = 105, BottomBar = 120;
+    /// <summary>The board with its gold trim, in board units around cells 0..6 × 0..8.</summary>
+    public const float Trim = 0.16f;
+    public const float MaxScale = 1.0f;
+
+    public Transform[] Layers = Array.Empty<Transform>();
+    (int, int, float) _fitted;
+
+    protected internal override void Awake() => Fit();
+
+    protected internal override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam is not null && _fitted != (Screen.width, Screen.height, cam.orthographicSize)) Fit();
+    }
+
+    public void Fit()
+    {
+        var cam = Camera.main;
+        if (cam is null || Screen.height <= 0) return;
+        _fitted = (Screen.width, Screen.height, cam.orthographicSize);
+        var (origin, scale) = Compute(Screen.width, Screen.height, cam.orthographicSize, cam.transform.position, TopBar, BottomBar);
+        foreach (var layer in Layers)
+        {
+            layer.localPosition = new Vec3(origin.x, origin.y, layer.localPosition.z);
+            layer.localScale = new Vec3(scale, scale, 1);
+        }
+    }
+
+    /// <summary>The board origin (world position of cell (0, 0)) and scale for a window and camera.</summary>
+    public static (Vec2 Origin, float Scale) Compute(int screenW, int screenH, float cameraSize, Vec3 cameraPos, float topBar, float bottomBar)
+    {
+        float unitsPerPixel = 2 * cameraSize / screenH;
+        float canvasScale = Canvas.ScaleFactor(screenW, screenH);
+        float top = topBar * canvasScale * unitsPerPixel, bottom = bottomBar * canvasScale * unitsPerPixel;
+        float halfW = screenW * unitsPerPixel / 2, halfH = cameraSize;
+        float availW = 2 * halfW * 0.98f, availH = 2 * halfH - top - bottom;
+        float scale = Math.Min(MaxScale, Math.Min(availW / (GribManager.Width + 2 * Trim), availH / (GribManager.Height + 2 * Trim)));
+        float centreY = cameraPos.y + (bottom - top) / 2;
+        var origin = new Vec2(cameraPos.x - scale * (GribManager.Width - 1) / 2, centreY - scale * (GribManager.Height - 1) / 2);
+        return (origin, scale);
+    }
+}
