@@ -10,15 +10,12 @@ namespace Sparvane.Platform;
 /// complete new version. Nothing here throws because of the disk or the file's content: a file
 /// that does not parse is moved aside and logged, a failed save is logged and retried.
 /// </summary>
-public sealed class JsonFileSettingsStore : ISettingsStore
+public sealed class JsonFileSettingsStore : SettingsStoreBase
 {
-    readonly object gate = new();      // the values
     readonly object saveGate = new();  // the files and the write buffer; taken before gate
-    readonly SettingsTable table = new();
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     Utf8JsonWriter? writer;
     readonly string tempPath;
-    long savedChanges;
     bool staleTemp;
     int failedSaves;
 
@@ -32,57 +29,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     public string Path { get; }
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        lock (gate) return table.GetInt(key, defaultValue);
-    }
-
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (gate) return table.GetFloat(key, defaultValue);
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        lock (gate) return table.GetString(key, defaultValue);
-    }
-
-    public bool HasKey(string key)
-    {
-        lock (gate) return table.Has(key);
-    }
-
-    public void SetInt(string key, int value)
-    {
-        lock (gate) table.Set(key, SettingValue.Of(value));
-    }
-
-    public void SetFloat(string key, float value)
-    {
-        lock (gate) table.Set(key, SettingValue.Of(value));
-    }
-
-    public void SetString(string key, string value)
-    {
-        lock (gate) table.Set(key, SettingValue.Of(value));
-    }
-
-    public void DeleteKey(string key)
-    {
-        lock (gate) table.Delete(key);
-    }
-
-    public void DeleteAll()
-    {
-        lock (gate) table.Clear();
-    }
-
-    public bool IsDirty
-    {
-        get { lock (gate) return table.Changes != savedChanges; }
-    }
-
-    public void Save()
+    public override void Save()
     {
         lock (saveGate)
         {
