@@ -47,6 +47,7 @@ public sealed class LevelRulesTests
         { "a lock no match can reach", "2000", "reached and cleared", With((0, "14,14,14,14,14,14,14"), (1, "14,14,14,14,14,14,14")) },
         { "a lock on top of a tower one cell wide", "2000", "reached and cleared", With((0, "14,0,1,1,1,1,1"), (1, "1,0,1,1,1,1,1"), (2, "1,0,2,2,2,1,1")) },
         { "locks that leave too little at the start", "2000", "first fill", With((2, "14,14,24,24,24,14,14")) },
+        { "ice on every other cell", "2000", "a third of the cells", With((0, "15,1,15,1,15,1,15"), (1, "1,15,1,15,1,15,1"), (3, "15,1,15,1,15,1,15"), (4, "1,15,1,15,1,15,1"), (5, "15,1,15,1,15,1,15"), (6, "1,15,1,15,1,15,1"), (7, "15,1,15,1,15,1,15")) },
         { "too many layers", "2000", "at most 90", With((3, "9,9,9,9,9,9,9"), (4, "9,9,9,9,9,9,9")) },
         { "a lock before level 7", "5", "first levels", With((6, "14,1,1,1,1,1,1")) },
         { "level 3 without a deeper cell", "3", "first levels", Good },

@@ -43,7 +43,7 @@ public static class LevelRules
     public const string ClassicName = "classic";
     public const int LevelCount = 3000, WorldSize = 500, Worlds = 6;
     public const int MinCells = 35;
-    public const int MinStartFreeCells = 20;
+    public const int MinStartFreeCells = 26;
     public const int MaxLayers = 90;
     public const int GentleLevels = 10;
 
@@ -97,6 +97,9 @@ public static class LevelRules
         new($"the first fill leaves at least {MinStartFreeCells} free jewels with room for a move",
             (_, b) => Playability.Of(b) is var p && p.StartFreeCells >= MinStartFreeCells && p.StartHasRoomForAMove
                 ? null : $"{p.StartFreeCells} free jewels, room for a move: {p.StartHasRoomForAMove}"),
+        new("locks and ice cover at most a third of the cells, so moves stay common",
+            (_, b) => 3 * (Count(b, BoardGrid.Lock) + Count(b, BoardGrid.Ice)) <= b.CellCount
+                ? null : $"{Count(b, BoardGrid.Lock) + Count(b, BoardGrid.Ice)} obstacles on {b.CellCount} cells"),
         new($"at most {MaxLayers} layers in all, so the objective fits the clock",
             (_, b) => Layers(b) <= MaxLayers ? null : $"{Layers(b)} layers"),
         new("the first levels bring in one thing at a time and stay gentle",
