@@ -29,8 +29,9 @@ public class BoardBenchmarks
     {
         World.Current = _host.World;
         JewelSpawner.spawn.JewelMapCreate(_map);
-        // Destroying the fill's objects belongs to the next frame, not to the fill.
+        // Clear the fill away again, and let a frame sweep the engine's lists, so runs do not pile up.
         foreach (var j in JewelSpawner.spawn.JewelGrib) GameObject.DestroyImmediate(j);
+        _host.Step();
     }
 
     /// <summary>One frame of the play scene while nobody touches the board.</summary>

@@ -184,7 +184,8 @@ public sealed class AnimationClip
 /// <summary>An animation player: named clips, one playing at a time, advanced in scaled time after the updates.</summary>
 public sealed class Animation : Component
 {
-    readonly Dictionary<string, AnimationClip> _clips = new();
+    // A handful of clips per player: a list is cheaper to make than a dictionary and as quick to search.
+    readonly List<(string Name, AnimationClip Clip)> _clips = new();
     AnimationClip? _playing;
     float _time;
     bool _live;
@@ -197,17 +198,27 @@ public sealed class Animation : Component
     public AnimationClip? clip;
     public bool playAutomatically;
 
-    public void AddClip(AnimationClip c) => _clips[c.name] = c;
+    public void AddClip(AnimationClip c) => AddClip(c, c.name);
 
-    public void AddClip(AnimationClip c, string name) => _clips[name] = c;
+    public void AddClip(AnimationClip c, string name)
+    {
+        int i = _clips.FindIndex(e => e.Name == name);
+        if (i >= 0) _clips[i] = (name, c);
+        else _clips.Add((name, c));
+    }
 
-    public AnimationClip? GetClip(string name) => _clips.GetValueOrDefault(name);
+    public AnimationClip? GetClip(string name)
+    {
+        foreach (var (n, c) in _clips)
+            if (n == name) return c;
+        return null;
+    }
 
     public int GetClipCount() => _clips.Count;
 
     public bool isPlaying => _playing is not null;
 
-    public bool IsPlaying(string name) => _playing is not null && _clips.GetValueOrDefault(name) == _playing;
+    public bool IsPlaying(string name) => _playing is not null && GetClip(name) == _playing;
 
     /// <summary>Seconds into the playing clip.</summary>
     public float time => _time;
@@ -216,7 +227,8 @@ public sealed class Animation : Component
 
     public bool Play(string name)
     {
-        if (!_clips.TryGetValue(name, out var c))
+        var c = GetClip(name);
+        if (c is null)
         {
             Log.Error($"animation {name} not found on {gameObject.name}");
             return false;

@@ -329,7 +329,7 @@ public static class UI
     {
         foreach (var c in obj.Components.ToArray())
             if (c is Behaviour b && b.isActiveAndEnabled)
-                World.Guard(b, down ? "OnPointerDown" : "OnPointerUp", down ? b.OnPointerDown : b.OnPointerUp);
+                World.Call(b, down ? World.Hook.OnPointerDown : World.Hook.OnPointerUp);
     }
 
     static bool Interactable(GameObject obj)

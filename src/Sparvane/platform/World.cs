@@ -97,7 +97,7 @@ public sealed class World
     {
         if (b.Awakened) return;
         b.Awakened = true;
-        Guard(b, "Awake", b.Awake);
+        Call(b, Hook.Awake);
     }
 
     void Activate(Component c)
@@ -119,9 +119,9 @@ public sealed class World
         if (active)
         {
             if (!b.Started) _pendingStart.Add(b);
-            Guard(b, "OnEnable", b.OnEnable);
+            Call(b, Hook.OnEnable);
         }
-        else Guard(b, "OnDisable", b.OnDisable);
+        else Call(b, Hook.OnDisable);
     }
 
     internal void RefreshEnabled(Behaviour b) => Activate(b);
@@ -179,7 +179,7 @@ public sealed class World
         if (c is Behaviour b)
         {
             if (b.EnabledCalled) SetEnabledState(b, false);
-            if (b.Awakened) Guard(b, "OnDestroy", b.OnDestroy);
+            if (b.Awakened) Call(b, Hook.OnDestroy);
             Coroutines.StopAll(b);
         }
         c.OnActivationChanged(false);
@@ -311,7 +311,7 @@ public sealed class World
             {
                 if (b.Started || !b.IsAlive() || !b.isActiveAndEnabled) continue;
                 b.Started = true;
-                if (b.Hooks.Start) Guard(b, "Start", b.Start);
+                if (b.Hooks.Start) Call(b, Hook.Start);
             }
         }
     }
@@ -337,11 +337,23 @@ public sealed class World
         }
     }
 
-    internal static void Guard(Behaviour b, string hook, Action call)
+    internal enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy, OnPointerDown, OnPointerUp }
+
+    /// <summary>Calls one hook; an exception is logged as one error line and the frame goes on.</summary>
+    internal static void Call(Behaviour b, Hook hook)
     {
         try
         {
-            call();
+            switch (hook)
+            {
+                case Hook.Awake: b.Awake(); break;
+                case Hook.OnEnable: b.OnEnable(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.OnDisable: b.OnDisable(); break;
+                case Hook.OnDestroy: b.OnDestroy(); break;
+                case Hook.OnPointerDown: b.OnPointerDown(); break;
+                case Hook.OnPointerUp: b.OnPointerUp(); break;
+            }
         }
         catch (Exception e)
         {
