@@ -14,10 +14,11 @@ public sealed class PlayerUtils
 
     /// <summary>The text being built by a save, or read by a load.</summary>
     public string data = "";
-    /// <summary>The values of the text during a load.</summary>
-    public string[] dataSplit = Array.Empty<string>();
     /// <summary>The record being built during a load.</summary>
     public Player p = null!;
+
+    // Where each comma-separated value of the text starts and ends; read in place, without splitting the text.
+    int[] _starts = Array.Empty<int>(), _ends = Array.Empty<int>();
 
     int _malformed;
     string _firstMalformed = "";
@@ -45,15 +46,16 @@ public sealed class PlayerUtils
     List<Player> LoadRecords()
     {
         data = Prefs.GetString(KEY_DATA, "");
-        dataSplit = data.Split(',');
-        int complete = (dataSplit.Length - 1) / 4;
         int max = Configure.MAX_LEVEL;
+        int count = IndexValues(4 * max + 1);
+        int complete = (count - 1) / 4;
         var list = new List<Player>(max);
         Player? previous = null;
         for (int i = 0; i < max; i++)
         {
             int level = i + 1;
-            p = new Player { Level = level, Name = level.ToString(CultureInfo.InvariantCulture) };
+            // The level number goes in directly; "MAX_UNLOCK" follows once, after the loop, as the property would have left it.
+            p = new Player { m_iLevel = level, Name = level.ToString(CultureInfo.InvariantCulture) };
             if (previous is not null && previous.Stars > 0) p.Locked = false;
             else p.Locked = i <= complete ? ReadBool(4 * i, level, "locked", true) : true;
             bool whole = i < complete;
@@ -64,6 +66,7 @@ public sealed class PlayerUtils
             list.Add(p);
             previous = p;
         }
+        if (max > Keys.MAX_UNLOCK.Get()) Keys.MAX_UNLOCK.Set(max);
         if (DataLoader.m_iLastLevelOffline == 0) DataLoader.m_iLastLevelOffline = max;
         if (DataLoader.m_iCurrentLevel == 0) DataLoader.m_iCurrentLevel = max;
         if (_malformed > 0)
@@ -71,9 +74,33 @@ public sealed class PlayerUtils
         return list;
     }
 
+    /// <summary>
+    /// Finds the values between the commas, as splitting at every comma would give them (an empty text is one
+    /// empty value), but only the first <paramref name="needed"/>; returns how many the text holds, at most that.
+    /// Values past the last record are never read, so they are not looked for.
+    /// </summary>
+    int IndexValues(int needed)
+    {
+        _starts = new int[needed];
+        _ends = new int[needed];
+        int n = 0, from = 0;
+        while (n < needed)
+        {
+            int comma = data.IndexOf(',', from);
+            _starts[n] = from;
+            _ends[n] = comma < 0 ? data.Length : comma;
+            n++;
+            if (comma < 0) break;
+            from = comma + 1;
+        }
+        return n;
+    }
+
+    ReadOnlySpan<char> Value(int index) => data.AsSpan(_starts[index], _ends[index] - _starts[index]);
+
     bool ReadBool(int index, int level, string what, bool fallback)
     {
-        var v = dataSplit[index];
+        var v = Value(index);
         if (v.Length == 0) return fallback;
         if (bool.TryParse(v, out var b)) return b;
         Malformed(level, what, v);
@@ -82,17 +109,17 @@ public sealed class PlayerUtils
 
     int ReadInt(int index, int level, string what, int fallback)
     {
-        var v = dataSplit[index];
+        var v = Value(index);
         if (v.Length == 0) return fallback;
         if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return n;
         Malformed(level, what, v);
         return fallback;
     }
 
-    void Malformed(int level, string what, string value)
+    void Malformed(int level, string what, ReadOnlySpan<char> value)
     {
         if (_malformed++ > 0) return;
-        var shown = value.Length > 24 ? value[..24] + "…" : value;
+        var shown = value.Length > 24 ? value[..24].ToString() + "…" : value.ToString();
         _firstMalformed = $"level {level} {what} \"{shown.ReplaceLineEndings(" ")}\"";
     }
 }

@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Sparvane.Platform;
+
+namespace Sparvane.Benchmarks;
+
+/// <summary>Reading and writing the record string of all 3000 levels.</summary>
+[MemoryDiagnoser]
+public class ProgressBenchmarks
+{
+    List<Player> _records = null!;
+    int _version;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToConsole = false;
+        Prefs.Store = new MemorySettingsStore();
+        DataLoader.SeedFirstRun();
+        _records = PlayerUtils.Load();
+        // A player some way into the game: 1200 levels won with scores.
+        for (int i = 0; i < 1200; i++)
+        {
+            _records[i].Locked = false;
+            _records[i].Stars = 1 + i % 3;
+            _records[i].HightScore = 55000 + i * 31;
+        }
+        PlayerUtils.Save(_records);
+    }
+
+    /// <summary>The map's load: parse the stored text into 3000 records.</summary>
+    [Benchmark]
+    public List<Player> Load() => PlayerUtils.Load();
+
+    /// <summary>The win screen's save into the store (the in-memory store: the text, not the disk).</summary>
+    [Benchmark]
+    public void Save()
+    {
+        // A changed best score each time, so the store really takes a new value.
+        _records[0].HightScore = ++_version;
+        PlayerUtils.Save(_records);
+    }
+}
