@@ -26,6 +26,9 @@ public sealed class AdsManager : Behaviour
     /// <summary>Shows the second network's rewarded video; without one the skip action runs.</summary>
     public void ShowSecondVideoAds(Action onRewarded, Action onSkipped) => onSkipped();
 
+    /// <summary>Counts a report of a placement and maybe shows an interstitial; none is shown until the ad networks are connected.</summary>
+    public void ShowInterstitial(ShowAdsMenu eAdsMenu) => Log.Info("interstitial placement " + eAdsMenu);
+
     /// <summary>Records the open screen.</summary>
     public void AnalyticHitScreen()
     {

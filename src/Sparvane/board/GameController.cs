@@ -219,11 +219,15 @@ public sealed class GameController : Behaviour
 
     public void DisbaleMoveJewel() => isAllowMoveJewel = false;
 
-    /// <summary>Escape pauses a running level and resumes a paused one.</summary>
+    /// <summary>Escape pauses a running level and resumes a paused one; over the help or revive window it closes that window.</summary>
     public void backpress()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (GameState == (int)Timer.GameState.PLAYING) Timer.timer.Pause();
+        var timer = Timer.timer;
+        // The revive window also pauses the level; the back key declines the offer rather than resuming under it.
+        if (timer.ReviveMenuUI is { activeSelf: true } revive) revive.GetComponent<MenuReviveManager>()?.OnClickBtn_No();
+        else if (timer.objMenuHelp is { activeSelf: true } && GameState != (int)Timer.GameState.PAUSE) timer.CloseMenuHelp();
+        else if (GameState == (int)Timer.GameState.PLAYING) timer.Pause();
         else if (GameState == (int)Timer.GameState.PAUSE) Timer.timer.Resume();
     }
 
@@ -418,11 +422,54 @@ public sealed class GameController : Behaviour
         StartCoroutine(TimeInc());
     }
 
-    /// <summary>Adds the time jewel's seconds to the clock.</summary>
+    /// <summary>The time jewel's 22 seconds, one a frame after 0.8 s, never beyond 270.</summary>
     public IEnumerator TimeInc()
     {
         yield return new WaitForSeconds(0.8f);
-        Timer.timer.AddTime(22);
+        yield return AddSeconds(22);
+    }
+
+    /// <summary>The revive's 135 seconds, one a frame, never beyond 270.</summary>
+    public IEnumerator IETimeIncRevive()
+    {
+        yield return AddSeconds(135);
+    }
+
+    static IEnumerator AddSeconds(int seconds)
+    {
+        for (int i = 0; i < seconds; i++)
+        {
+            var timer = Timer.timer;
+            timer.GameTime += 1;
+            if (timer.GameTime >= Timer.MaxGameTime)
+            {
+                timer.GameTime = Timer.MaxGameTime;
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    // ---------- the revive video ----------
+
+    /// <summary>The revive button: a rewarded video of the main network, else of the second; without either nothing happens.</summary>
+    public void ShowRewardBasedAd()
+    {
+        var ads = AdsManager.Instance;
+        if (ads is null) return;
+        if (ads.CheckMain_RewardAvailable()) ads.ShowRewardVideoAds(successRevive, failseRevive);
+        else if (ads.CheckSecond_RewardAvailable()) ads.ShowSecondVideoAds(successRevive, failseRevive);
+    }
+
+    /// <summary>The video was watched: the window closes and the clock rises to 135 seconds.</summary>
+    public void successRevive()
+    {
+        Timer.timer.ReviveMenuUI?.SetActive(false);
+        StartCoroutine(IETimeIncRevive());
+    }
+
+    public void failseRevive()
+    {
     }
 
     /// <summary>A random orthogonal neighbour of a magic jewel (at most 8 draws), or null. The star is never picked.</summary>
@@ -545,15 +592,38 @@ public sealed class GameController : Behaviour
         }
     }
 
-    // ---------- the star and the win (placed and decided by the level's outcome) ----------
+    // ---------- the star and the win ----------
 
-    /// <summary>The star's cell and its arrival; the star itself comes with the level outcome.</summary>
+    /// <summary>The star comes in on a random cell of the highest row that has cells.</summary>
     public void ShowStar()
     {
+        var cells = new List<Vec2>(W);
+        for (int y = H - 1; y >= 0 && cells.Count == 0; y--)
+            for (int x = 0; x < W; x++)
+                if (Cells[x, y] is not null) cells.Add(new Vec2(x, y));
+        if (cells.Count == 0) return;
+        JewelSpawner.spawn.SpawnStar(cells[Rand.Range(0, cells.Count)]);
+        SoundController.Sound?.StarIn();
     }
 
-    /// <summary>The Arcade win test, run when the star comes to rest or is swapped.</summary>
+    /// <summary>The Arcade win test, run when the star comes to rest or is swapped: the star in its column's lowest cell wins.</summary>
     public void WinChecker()
     {
+        var star = JewelStar;
+        // Once won the star is gone; a lost or left level is not won afterwards.
+        if (!star.IsAlive() || !star!.IsOnBoard() || GameState != (int)Timer.GameState.PLAYING) return;
+        int x = (int)star.jewel.JewelPosition.x, sy = (int)star.jewel.JewelPosition.y;
+        int lowest = 0;
+        for (int y = 0; y < H; y++)
+            if (Cells[x, y] is not null)
+            {
+                lowest = y;
+                break;
+            }
+        if (lowest != sy) return;
+        Timer.timer.Win();
+        star.RemoveFromList(x, sy);
+        GameObject.Destroy(star.gameObject);
+        dropjewel();
     }
 }

@@ -217,17 +217,28 @@ public sealed class GribManager : Behaviour
     /// <summary>31 fills in a row left no move: the level counts as passed and the next one opens.</summary>
     void AutomaticPass()
     {
-        if (PLayerInfo.MODE != 1 || DataLoader.MyData.Count < Configure.MAX_LEVEL)
+        if (PLayerInfo.MODE != 1)
         {
-            Log.Error("no fill with a move was found for this board");
+            // Classic has no next board to pass to: the board shows and the move test ends the game as it would any board without a move.
+            Log.Info("no fill with a move was found for the Classic board");
+            JewelSpawner.spawn.EnableAllJewel();
+            GameController.Instance.dropjewel();
             return;
         }
+        // Played straight from the command line, no map has loaded the records yet.
+        DataLoader.EnsureLoaded();
         var record = PLayerInfo.MapPlayer;
+        int level = record.Level;
+        if (level < 1 || level > DataLoader.MyData.Count)
+        {
+            Log.Error($"automatic pass: level {level} has no record");
+            return;
+        }
         record.HightScore = 80000;
         record.Stars = 2;
         record.Locked = false;
-        DataLoader.MyData[record.Level - 1] = record;
-        if (record.Level < Configure.MAX_LEVEL) DataLoader.MyData[record.Level].Locked = false;
+        DataLoader.MyData[level - 1] = record;
+        if (level < Configure.MAX_LEVEL) DataLoader.MyData[level].Locked = false;
         PlayerUtils.Save(DataLoader.MyData);
         StartCoroutine(IENextLevel());
     }
@@ -235,6 +246,8 @@ public sealed class GribManager : Behaviour
     public IEnumerator IENextLevel()
     {
         yield return new WaitForSeconds(0.2f);
-        Timer.timer.NextLevel_PlayScene();
+        // After the last level there is none to load: back to the map rather than stay on a board without a move.
+        if (PLayerInfo.MapPlayer.Level >= Configure.MAX_LEVEL) Timer.timer.Next();
+        else Timer.timer.NextLevel_PlayScene();
     }
 }

@@ -118,6 +118,31 @@ public sealed class JewelSpawner : Behaviour
         return obj;
     }
 
+    /// <summary>Places the star on (x, y) in place of any jewel there, hidden until the flying star reaches it.</summary>
+    public void SpawnStar(Vec2 pos)
+    {
+        int x = (int)pos.x, y = (int)pos.y;
+        if (JewelGrib[x, y] is { } old) GameObject.Destroy(old);
+        var obj = Star.Instantiate(JewelParent.transform);
+        obj.name = "JewelStar";
+        obj.transform.localPosition = new Vec3(x, y, 0);
+        obj.transform.GetChild(0).gameObject.SetActive(false);
+        var star = obj.GetComponent<JewelObj>()!;
+        star.jewel.JewelPosition = pos;
+        JewelGrib[x, y] = obj;
+        JewelGribScript[x, y] = star;
+        GameController.Instance.JewelStar = star;
+        StarEffect.SetActive(true);
+        StartCoroutine(IECallCheckWin());
+    }
+
+    /// <summary>A star placed in its column's lowest cell wins once it has been seen.</summary>
+    public IEnumerator IECallCheckWin()
+    {
+        yield return new WaitForSeconds(2);
+        GameController.Instance.WinChecker();
+    }
+
     bool IsStar(JewelObj j) => j == GameController.Instance.JewelStar;
 
     /// <summary>Removes every ordinary jewel; power jewels and the star stay.</summary>

@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>Ticks the level clock every frame while allowed; the reshuffle stops and restarts it.</summary>
+/// <summary>Ticks the level clock every frame while switched on and allowed; the reshuffle and the win stop it.</summary>
 public sealed class TimerUpdate : Behaviour
 {
     public static TimerUpdate? Instance;
@@ -10,6 +10,11 @@ public sealed class TimerUpdate : Behaviour
     public bool bIsAllowUpdateTick = true;
 
     protected internal override void Awake() => Instance = this;
+
+    protected internal override void Update()
+    {
+        if (bIsAllowUpdateTick && Timer.timer.IsAlive()) Timer.timer.Tick();
+    }
 
     public void disableUpdateTick() => bIsAllowUpdateTick = false;
 

@@ -73,9 +73,15 @@ public static class PlayScene
         spawner.JewelObject = JewelTemplate("JewelObject", null, 0);
         spawner.JewelColor = JewelTemplate("JewelColor", Sprites.Get("jewel_magic"), 8);
         spawner.Star = JewelTemplate("JewelStar", Sprites.Get("jewel_star"), 99);
-        var starEffect = new GameObject("StarEffect", jewelParent.transform);
-        starEffect.AddComponent<SpriteRenderer>().sprite = Sprites.Get("star_effect");
+        // At the root: the flying star moves in world units towards the star jewel.
+        var starEffect = new GameObject("StarEffect");
         starEffect.SetActive(false);
+        starEffect.transform.localPosition = new Vec3(0, 5, -3);
+        starEffect.transform.localScale = new Vec3(0.9f, 0.9f, 1);
+        var starLook = starEffect.AddComponent<SpriteRenderer>();
+        starLook.sprite = Sprites.Get("star_effect");
+        starLook.sortingOrder = OrderEffect + 10;
+        starEffect.AddComponent<StarMove>();
         spawner.StarEffect = starEffect;
 
         var effects = new GameObject("EffectSpawner").AddComponent<EffectSpawner>();
@@ -86,7 +92,10 @@ public static class PlayScene
         effects.redglass = GlassFlash();
         var supporter = new GameObject("Supporter").AddComponent<Supporter>();
         var timer = new GameObject("Timer").AddComponent<Timer>();
-        new GameObject("TimerUpdate").AddComponent<TimerUpdate>();
+        var clock = new GameObject("TimerUpdate").AddComponent<TimerUpdate>();
+        // Switched on once the bar has filled at the level start.
+        clock.enabled = false;
+        timer.update = clock;
         var blocker = new GameObject("NoSelectTimer");
         blocker.transform.localPosition = new Vec3(0, 0, -6);
         blocker.AddComponent<BoxCollider2D>().size = new Vec2(100, 100);
@@ -173,24 +182,62 @@ public static class PlayScene
         return o;
     });
 
+    /// <summary>One drawn part of a layered effect, below its root.</summary>
+    readonly record struct Part(string Name, string Sprite, int Order, float Scale = 1, float Rotation = 0, float X = 0, float Y = 0, float ScaleY = 0);
+
+    /// <summary>An effect of several parts whose one clip, on the root, animates them by name.</summary>
+    static Template Group(string name, AnimationClip clip, float scale, params Part[] parts) => new(name, () =>
+    {
+        var o = new GameObject(name);
+        o.transform.localScale = new Vec3(scale, scale, 1);
+        foreach (var p in parts)
+        {
+            var parentOf = p.Name.Contains('/') ? o.transform.Find(p.Name[..p.Name.LastIndexOf('/')])! : o.transform;
+            var child = new GameObject(p.Name[(p.Name.LastIndexOf('/') + 1)..], parentOf);
+            child.transform.localPosition = new Vec3(p.X, p.Y, 0);
+            child.transform.localScale = new Vec3(p.Scale, p.ScaleY > 0 ? p.ScaleY : p.Scale, 1);
+            child.transform.localEulerAngles = new Vec3(0, 0, p.Rotation);
+            if (p.Sprite.Length == 0) continue;
+            var r = child.AddComponent<SpriteRenderer>();
+            r.sprite = Sprites.Get(p.Sprite);
+            r.sortingOrder = p.Order;
+        }
+        var anim = o.AddComponent<Animation>();
+        anim.clip = clip;
+        anim.playAutomatically = true;
+        return o;
+    });
+
     /// <summary>The effect templates by the index the effects use; 3, 8 and 13 are not used.</summary>
     static Template?[] EffectTemplates()
     {
         var t = new Template?[17];
-        t[0] = Effect("JewelCrash", "effect_crash", OrderEffect, Clips.Crash());
-        t[1] = Effect("Boom", "effect_boom", OrderEffect, Clips.FadeOut(0.5f, 0.4f, 1.3f));
+        t[0] = Group("JewelCrash", Clips.Crash(), 1,
+            new Part("Flash", "effect_flash", OrderEffect, 0.6f),
+            new Part("Burst", "effect_crash", OrderEffect + 1, 0.7f));
+        t[1] = Group("Boom", Clips.Boom(), 1,
+            new Part("Core", "effect_boom", OrderEffect, 0.5f),
+            new Part("Ring", "effect_shock_ring", OrderEffect + 1, 0.3f),
+            new Part("Flash", "effect_flash", OrderEffect + 2, 1.2f));
         t[2] = Effect("Enchant", "mark_bomb", OrderMark, Clips.Pulse());
         t[4] = ScorePopTemplate();
-        t[5] = Effect("ThunderRow", "mark_lightning", OrderMark, null);
-        t[6] = Effect("FireArrow", "effect_fire", OrderEffect, new AnimationClip("Fire")
-            .Curve("", AnimTarget.ScaleX, new Key(0, 0.3f, Ease.OutCubic), new Key(0.25f, 1.7f))
-            .Curve("", AnimTarget.ColorA, new Key(0, 1), new Key(0.2f, 1, Ease.InQuad), new Key(0.4f, 0)));
+        t[5] = Effect("ThunderRow", "mark_lightning", OrderMark, Clips.Shimmer());
+        t[6] = Group("FireArrow", Clips.Lightning(), 1,
+            new Part("Band", "effect_ray", OrderEffect, 0.92f, ScaleY: 0.8f),
+            new Part("HeadR", "effect_fire", OrderEffect + 1, 0.42f),
+            new Part("HeadL", "effect_fire", OrderEffect + 1, 0.42f, 180),
+            new Part("Flash", "effect_flash", OrderEffect + 2, 0.9f));
         t[7] = Effect("Clock", "mark_clock", OrderMark, null);
         t[9] = Effect("IceCrash", "effect_ice_shards", OrderEffect, Clips.FadeOut(0.5f));
         t[10] = Effect("LockCrash", "effect_lock_break", OrderEffect, Clips.FadeOut(0.5f));
-        t[11] = Effect("MGE", "effect_ray", OrderEffect, new AnimationClip("Ray")
-            .Curve("", AnimTarget.ColorA, new Key(0, 1), new Key(0.25f, 1, Ease.InQuad), new Key(0.4f, 0)), 0.5f);
-        t[12] = Effect("MiniStar", "effect_spark", OrderEffect + 5, null);
+        t[11] = Group("MGE", Clips.Ray(), 1,
+            new Part("Length", "", OrderEffect),
+            new Part("Length/Bolt", "effect_bolt", OrderEffect, 0, ScaleY: 0.7f),
+            new Part("Head", "effect_flash", OrderEffect + 1, 0.4f));
+        t[12] = Group("MiniStar", Clips.Comet(), 1,
+            new Part("Trail", "", OrderEffect + 5),
+            new Part("Trail/Tail", "effect_trail", OrderEffect + 5, 0.5f),
+            new Part("Spark", "effect_spark", OrderEffect + 6, 1.1f));
         t[14] = Effect("Destroy2", "effect_layer", OrderEffect, Clips.FadeOut(0.6f));
         t[15] = Effect("StarWhenDestroy", "effect_spark", OrderEffect, Clips.FadeOut(0.5f, 1.2f, 2.2f));
         t[16] = new Template("ClockFly", () =>
@@ -266,20 +313,16 @@ public static class PlayScene
         return o;
     }
 
-    /// <summary>A points pop-up: a canvas element whose child 0 is the text.</summary>
+    /// <summary>A points pop-up in the world, over the jewels: child 0 is the number, drawn from the digit sprites.</summary>
     static Template ScorePopTemplate() => new("ScorePop", () =>
     {
         var o = new GameObject("ScorePop");
-        o.AddComponent<RectTransform>().Place(Vec2.zero, Vec2.zero, new Vec2(120, 40));
+        o.transform.localPosition = new Vec3(0, 0, -3);
+        o.transform.localScale = new Vec3(0.62f, 0.62f, 1);
         var anim = o.AddComponent<Animation>();
         anim.clip = Clips.ScorePop();
         anim.playAutomatically = true;
-        var t = new GameObject("Text", o.transform);
-        t.AddComponent<RectTransform>().Stretch();
-        var text = t.AddComponent<Text>();
-        text.fontSize = 26;
-        text.bold = true;
-        text.color = Color.white;
+        new GameObject("Text", o.transform).AddComponent<ScoreDigits>();
         return o;
     });
 
@@ -292,8 +335,8 @@ public static class PlayScene
 
         // Top: level, score, best.
         var bar = UIObject("TopBar", root, new Vec2(0.5f, 1), new Vec2(0, -50), new Vec2(480, 100));
-        Label("textlvTitle", bar.transform, new Vec2(0, 0.5f), new Vec2(70, 22), new Vec2(130, 24), arcade ? "LEVEL" : "CLASSIC", 18, Gold);
-        effects.level = Label("textlv", bar.transform, new Vec2(0, 0.5f), new Vec2(70, -6), new Vec2(130, 36), "1", 30, Color.white);
+        Label("textlvTitle", bar.transform, new Vec2(0, 0.5f), new Vec2(118, 22), new Vec2(110, 24), arcade ? "LEVEL" : "CLASSIC", 18, Gold);
+        effects.level = Label("textlv", bar.transform, new Vec2(0, 0.5f), new Vec2(118, -6), new Vec2(110, 36), "1", 30, Color.white);
         Label("ScoreTitle", bar.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 22), new Vec2(200, 24), "SCORE", 18, Gold);
         effects.Score = Label("Score", bar.transform, new Vec2(0.5f, 0.5f), new Vec2(0, -8), new Vec2(220, 50), "0", 36, Color.white);
         effects.defaultFontSize = 36;
@@ -328,10 +371,6 @@ public static class PlayScene
         Picture(UIObject("Icon", hint.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 4), new Vec2(44, 44)), "icon_hint", raycast: false);
         supporter.textHint = Label("Count", hint.transform, new Vec2(1, 0), new Vec2(-10, 12), new Vec2(36, 28), "2", 20, Gold);
 
-        // The points pop-ups, over the board.
-        var pops = new GameObject("ScorePops", root);
-        effects.ScoreParent = pops.AddComponent<RectTransform>().Stretch();
-
         // The no-move notice.
         var nomove = Label("Nomove", root, new Vec2(0.5f, 0.5f), new Vec2(0, 0), new Vec2(440, 70), "No more moves!", 40, Gold).gameObject;
         nomove.SetActive(false);
@@ -354,5 +393,7 @@ public static class PlayScene
         supporter.btnClose1 = close;
         window.SetActive(false);
         supporter.objRequestHintTable = window;
+
+        PlayWindows.Build(timer, root);
     }
 }

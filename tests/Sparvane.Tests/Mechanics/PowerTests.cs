@@ -144,6 +144,8 @@ public sealed class PowerTests
     public void A_time_jewel_adds_time_to_the_clock()
     {
         using var b = new TestBoard(Layouts.With(), arcade: true);
+        // Below the 270 s that added time never exceeds.
+        Timer.timer.GameTime = 100;
         float before = Timer.timer.GameTime;
         b.Put(3, 3, '1', power: 4).Destroy(true);
         b.Run(1.1f);

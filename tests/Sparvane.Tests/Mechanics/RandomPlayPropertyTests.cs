@@ -56,19 +56,25 @@ public sealed class RandomPlayPropertyTests
     {
         var r = new RandomSource(seed * 7919);
         int frames = (int)(Minutes * 60 * 60);
-        int done = 0, run = 0, lines = 0;
+        int done = 0, run = 0, lines = 0, waited = 0;
         while (done < frames)
         {
             int level = r.Range(0, 11);
             ulong runSeed = seed * 1000 + (ulong)run++;
             using var host = HeadlessHost.Play(level, runSeed);
             host.RunUntilPlayable();
-            var stats = GameController.Instance.Stats = new PlayStats();
+            var game = GameController.Instance;
+            var stats = game.Stats = new PlayStats();
             while (done < frames)
             {
                 RandomInput(host, r);
                 host.Step();
-                done++;
+                // Frames behind the pause, help or revive window do not count as play (bounded all the same).
+                bool inPlay = GameController.Instance == game && game.IsAlive() &&
+                    game.GameState == (int)Timer.GameState.PLAYING && host.World.Time.TimeScale > 0;
+                if (inPlay || ++waited % 4 == 0) done++;
+                // The pause window's buttons lead out of the level (replay, home): that run is over.
+                if (GameController.Instance != game || !game.IsAlive() || host.World.ActiveSceneName != Scenes.Play) break;
                 var fault = Broken(host);
                 Assert.True(fault is null, $"replay: level {level}, seed {runSeed}, frame {host.World.Time.FrameCount}: {fault}");
                 if (GameController.Instance.GameState is (int)Timer.GameState.WIN or (int)Timer.GameState.LOST) break;

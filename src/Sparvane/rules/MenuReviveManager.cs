@@ -1,0 +1,42 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// The revive window, offered once per Arcade level when the time runs out: while it shows, the level is
+/// paused and game time stands still; a watched video adds time, declining it loses the level.
+/// </summary>
+public sealed class MenuReviveManager : Behaviour
+{
+    protected internal override void OnEnable()
+    {
+        if (GameController.Instance.IsAlive()) GameController.Instance.GameState = (int)Timer.GameState.PAUSE;
+        Time.timeScale = 0;
+    }
+
+    protected internal override void OnDisable()
+    {
+        // The scene being left takes the window with it; only a window closed in play resumes the level.
+        if (GameController.Instance.IsAlive() && GameController.Instance.GameState == (int)Timer.GameState.PAUSE)
+            GameController.Instance.GameState = (int)Timer.GameState.PLAYING;
+        Time.timeScale = 1;
+    }
+
+    public void OnClickBtn_Revive()
+    {
+        SoundController.Sound?.Click();
+        GameController.Instance.ShowRewardBasedAd();
+    }
+
+    public void OnClickBtn_No()
+    {
+        SoundController.Sound?.Click();
+        gameObject.SetActive(false);
+    }
+
+    public void OnClickBtn_Close()
+    {
+        SoundController.Sound?.Click();
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,97 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// The play scene's level-outcome interface: the pause button, the low-time warning, the level-complete and
+/// time-bonus banners, and the help, revive, pause, win and lose windows, all wired to the <see cref="Timer"/>.
+/// </summary>
+public static class PlayWindows
+{
+    public const int WindowCanvasOrder = 20;
+
+    /// <summary>Builds everything on the interface canvas <paramref name="hud"/> and a window canvas above it.</summary>
+    public static void Build(Timer timer, Transform hud)
+    {
+        var pause = UIBuild.RoundButton("BtnPause", hud, "icon_pause", Vec2.zero, 60, timer.Pause);
+        pause.GetComponent<RectTransform>()!.Place(new Vec2(0, 1), new Vec2(38, -50), new Vec2(60, 60));
+
+        if (timer.Timebar is { } bar && bar.transform.parent is { } barFrame) timer.objTimebarWarn = TimebarWarn(barFrame);
+        timer.objTxLevelComplete = Banner("TxLevelComplete", hud, "Level complete!", null);
+        timer.objTxBonusTime = Banner("TxBonusTime", hud, "Time bonus!", "effect_bonus_time");
+
+        var windows = UIBuild.Canvas("CanvasWindows", WindowCanvasOrder).transform;
+        timer.objMenuHelp = MenuHelp(windows, timer);
+        timer.ReviveMenuUI = Revive(windows);
+        timer.PauseUI = PauseUI.Build(windows, timer.Resume, timer.Restart, timer.Home).gameObject;
+        timer.WinUI = WinUI.Build(windows, timer.Home, timer.Restart, timer.Next).gameObject;
+        timer.LoseUI = LoseUI.Build(windows, timer.Home, timer.Restart).gameObject;
+    }
+
+    /// <summary>A red glow pulsing over the time bar.</summary>
+    static GameObject TimebarWarn(Transform barFrame)
+    {
+        var glow = UIBuild.Stretched("TimebarWarn", barFrame);
+        glow.GetComponent<RectTransform>()!.sizeDelta = new Vec2(40, 40);
+        var img = glow.AddComponent<Image>();
+        img.sprite = Sprites.Get("effect_glow");
+        img.color = new Color(1, 0.2f, 0.15f, 0.8f);
+        img.raycastTarget = false;
+        var anim = glow.AddComponent<Animation>();
+        anim.clip = new AnimationClip("Warn", WrapMode.Loop)
+            .Curve("", AnimTarget.ColorA, new Key(0, 0.85f, Ease.InOutQuad), new Key(0.4f, 0.2f, Ease.InOutQuad), new Key(0.8f, 0.85f));
+        anim.playAutomatically = true;
+        glow.SetActive(false);
+        return glow;
+    }
+
+    /// <summary>A ribbon with a title across the board that grows in when shown.</summary>
+    static GameObject Banner(string name, Transform hud, string title, string? icon)
+    {
+        var ribbon = UIBuild.Picture(name, hud, "ribbon", new Vec2(0, 40), new Vec2(420, 110), sliced: true).gameObject;
+        ribbon.GetComponent<Image>()!.raycastTarget = false;
+        UIBuild.Label("Title", ribbon.transform, title, 40, new Vec2(icon is null ? 0 : 30, 8), new Vec2(340, 64), UIBuild.Cream);
+        if (icon is not null) UIBuild.Picture("Icon", ribbon.transform, icon, new Vec2(-140, 10), new Vec2(72, 72)).raycastTarget = false;
+        var anim = ribbon.AddComponent<Animation>();
+        anim.clip = UIBuild.Grow("BannerIn", 0.35f);
+        anim.playAutomatically = true;
+        ribbon.SetActive(false);
+        return ribbon;
+    }
+
+    static void Lines(Transform frame, float top, params string[] lines)
+    {
+        for (int i = 0; i < lines.Length; i++)
+            UIBuild.Label("Line" + i, frame, lines[i], 24, new Vec2(0, top - 36 * i), new Vec2(380, 36), UIBuild.Cream, bold: false);
+    }
+
+    /// <summary>The help window of the first Arcade levels; game time stands still while it shows.</summary>
+    static GameObject MenuHelp(Transform parent, Timer timer)
+    {
+        var panel = ResultPanel.Panel("MenuHelp", parent);
+        var frame = ResultPanel.Frame(panel, "How to play", new Vec2(420, 470), unscaled: true);
+        UIBuild.Picture("Star", frame.transform, "jewel_star", new Vec2(0, 120), new Vec2(90, 90));
+        Lines(frame.transform, 40,
+            "Clear every glowing cell",
+            "to bring in the star.",
+            "Bring the star down to the bottom",
+            "of its column before time runs out.");
+        UIBuild.WideButton("BtnHelpClose", frame.transform, "Play", new Vec2(0, -160), new Vec2(240, 84), timer.CloseMenuHelp);
+        return panel;
+    }
+
+    /// <summary>The revive window: more time for a video, or the level is lost.</summary>
+    static GameObject Revive(Transform parent)
+    {
+        var panel = ResultPanel.Panel("ReviveMenuUI", parent);
+        var revive = panel.AddComponent<MenuReviveManager>();
+        var frame = ResultPanel.Frame(panel, "Out of time!", new Vec2(420, 440), unscaled: true);
+        UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 110), new Vec2(90, 90));
+        Lines(frame.transform, 30, "Watch a video", "to get 135 more seconds?");
+        var watch = UIBuild.WideButton("BtnRevive", frame.transform, "Watch", new Vec2(0, -70), new Vec2(260, 84), revive.OnClickBtn_Revive);
+        UIBuild.Picture("Video", watch.transform, "icon_video", new Vec2(-90, 2), new Vec2(44, 44)).raycastTarget = false;
+        UIBuild.WideButton("BtnNo", frame.transform, "No, thanks", new Vec2(0, -160), new Vec2(220, 70), revive.OnClickBtn_No);
+        UIBuild.RoundButton("BtnClose", frame.transform, "icon_close", new Vec2(180, 190), 60, revive.OnClickBtn_Close);
+        return panel;
+    }
+}
