@@ -5,6 +5,8 @@ namespace Sparvane.Desktop;
 /// <summary>The command line: what to open, with which seed, where the player's data lives, and a screenshot to take.</summary>
 public sealed record Options
 {
+    /// <summary>Open the play scene at once instead of the home screen.</summary>
+    public bool Play { get; init; }
     public bool Arcade { get; init; }
     public int Level { get; init; } = 1;
     public ulong Seed { get; init; } = (ulong)Environment.TickCount64;
@@ -31,10 +33,10 @@ public sealed record Options
             {
                 case "--play":
                     var what = Next();
-                    if (what == "classic") o = o with { Arcade = false, Level = 1 };
+                    if (what == "classic") o = o with { Play = true, Arcade = false, Level = 1 };
                     else if (what is not null && what.StartsWith("arcade:", StringComparison.Ordinal)
                              && int.TryParse(what.AsSpan(7), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 3000)
-                        o = o with { Arcade = true, Level = n };
+                        o = o with { Play = true, Arcade = true, Level = n };
                     else return Fail(out error, "--play takes classic or arcade:N with N from 1 to 3000");
                     break;
                 case "--seed":

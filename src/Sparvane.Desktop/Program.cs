@@ -26,6 +26,7 @@ public static class Program
         string userDir = UserDataFolder.Resolve(options.DataDir);
         using var logFile = OpenLog(userDir);
         Prefs.Store = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json"));
+        Analytics.Service = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl"));
         try
         {
             return Run(options);
@@ -79,8 +80,13 @@ public static class Program
             Renderer = renderer,
         };
         Scenes.Boot(world);
-        Scenes.SetPlayContext(options.Arcade, options.Level);
-        world.OpenScene(options.Gallery ? GalleryScene.Name : Scenes.Play);
+        if (options.Gallery) world.OpenScene(GalleryScene.Name);
+        else if (options.Play)
+        {
+            Scenes.SetPlayContext(options.Arcade, options.Level);
+            world.OpenScene(Scenes.Play);
+        }
+        else world.OpenScene(Scenes.Home);
         try
         {
             return Loop(world, renderer, services, options);
