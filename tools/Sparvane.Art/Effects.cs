@@ -28,7 +28,133 @@ public static class Effects
         book.Board("effect_fire", Fire());
         book.Board("effect_layer", LayerClear());
         book.Board("star_effect", StarHalo());
+        book.Board("effect_shock_ring", ShockRing());
+        book.Board("effect_flash", Flash());
+        book.Add("effect_trail", Trail(), new SpriteMeta(SpriteBook.BoardPpu, PivotX: 0.9f));
+        book.Add("effect_bolt", Bolt(), new SpriteMeta(SpriteBook.BoardPpu, PivotX: 1f));
+        foreach (char ch in DigitChars)
+        {
+            book.Board("digit_" + DigitName(ch), Digit(ch));
+        }
     }
+
+    /// <summary>The characters of the points pop-ups, drawn as sprites so they live on the board's scale.</summary>
+    public const string DigitChars = "0123456789+";
+
+    public static string DigitName(char ch) => ch == '+' ? "plus" : ch.ToString();
+
+    private static readonly Lazy<SKTypeface> Bold = new(() =>
+        SKTypeface.FromFile(Path.Combine(Repo.Root(), "data", "fonts", "NotoSans-Bold.ttf")) ?? throw new InvalidOperationException("NotoSans-Bold.ttf not found"));
+
+    /// <summary>One numeral of a points pop-up: white to gold, a dark violet outline and a soft shadow; every digit one width (tabular).</summary>
+    private static SKBitmap Digit(char ch) => Canvas(72, 104, c =>
+    {
+        using var font = new SKFont(Bold.Value, 84) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        string s = ch.ToString();
+        float w = font.MeasureText(s);
+        using var path = font.GetTextPath(s, new SKPoint(36 - w / 2, 82));
+        Shadow(c, path, 0, 4, 4, 0.6f);
+        using (var outline = Stroke(Hex("#2A1240"), 10))
+        {
+            outline.StrokeJoin = SKStrokeJoin.Round;
+            c.DrawPath(path, outline);
+        }
+
+        using (var sh = Linear(new SKPoint(0, 22), new SKPoint(0, 84), [SKColors.White, Hex("#FFF0B0"), Hex("#FFC23D"), Hex("#F08A1C")], [0f, 0.35f, 0.7f, 1f]))
+        using (var p = Shaded(sh))
+        {
+            c.DrawPath(path, p);
+        }
+
+        using var rim = Stroke(A(SKColors.White, 0.55f), 1.5f);
+        c.DrawPath(path, rim);
+    });
+
+    /// <summary>The bomb's shock wave: a bright thin ring with a warm glow on its outside; tinted and scaled by its clip.</summary>
+    private static SKBitmap ShockRing() => Canvas(256, 256, c =>
+    {
+        var o = new SKPoint(128, 128);
+        using (var outer = Blurred(A(Hex("#FFD9A0"), 0.75f), 10, SKPaintStyle.Stroke, 22))
+        {
+            c.DrawCircle(o, 104, outer);
+        }
+
+        using (var inner = Radial(o, 112, [A(Hex("#FFF2D8"), 0), A(Hex("#FFF2D8"), 0), A(Hex("#FFE2B0"), 0.35f), A(Hex("#FFE2B0"), 0)], [0f, 0.6f, 0.93f, 1f]))
+        using (var p = Shaded(inner))
+        {
+            c.DrawCircle(o, 112, p);
+        }
+
+        using var line = Blurred(SKColors.White, 1.5f, SKPaintStyle.Stroke, 6);
+        c.DrawCircle(o, 108, line);
+    });
+
+    /// <summary>A white flash with a hot core, tinted by the effect that uses it.</summary>
+    private static SKBitmap Flash() => Canvas(192, 192, c =>
+    {
+        var o = new SKPoint(96, 96);
+        Glow(c, o, 96, SKColors.White, 0.85f);
+        for (int k = 0; k < 8; k++)
+        {
+            Twinkle(c, o, k % 2 == 0 ? 90 : 58, 5, SKColors.White, 0.8f, k * 22.5f);
+        }
+    });
+
+    /// <summary>A comet tail behind a flying sparkle: the head at the right (the pivot), fading to the left.</summary>
+    private static SKBitmap Trail() => Canvas(320, 48, c =>
+    {
+        using var body = new SKPath();
+        body.MoveTo(0, 24);
+        body.QuadTo(160, 14, 288, 12);
+        body.ArcTo(new SKRect(276, 12, 300, 36), -90, 180, false);
+        body.QuadTo(160, 34, 0, 24);
+        body.Close();
+        using (var sh = Linear(new SKPoint(0, 0), new SKPoint(300, 0), [A(Hex("#FFB84A"), 0), A(Hex("#FFD870"), 0.55f), A(Hex("#FFF6D0"), 0.95f)], [0f, 0.6f, 1f]))
+        using (var p = Shaded(sh))
+        {
+            p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+            c.DrawPath(body, p);
+        }
+
+        using var core = Linear(new SKPoint(120, 0), new SKPoint(296, 0), [A(SKColors.White, 0), A(SKColors.White, 0.9f)]);
+        using var cp = Shaded(core);
+        c.DrawRect(120, 22, 176, 4, cp);
+    });
+
+    /// <summary>A magic bolt: jagged strands of light from its tail at the left to its head at the right (the pivot).</summary>
+    private static SKBitmap Bolt() => Canvas(512, 96, c =>
+    {
+        using var mask = Linear(new SKPoint(0, 0), new SKPoint(512, 0), [A(SKColors.White, 0), SKColors.White, SKColors.White], [0f, 0.25f, 1f]);
+        c.SaveLayer();
+        var rng = new Rng(0xB017);
+        for (int strand = 0; strand < 3; strand++)
+        {
+            using var path = new SKPath();
+            path.MoveTo(0, 48);
+            for (float x = 20; x < 492; x += 20)
+            {
+                path.LineTo(x, 48 + (float)rng.Signed() * (strand == 0 ? 14 : 24) * MathF.Min(1, (492 - x) / 80));
+            }
+
+            path.LineTo(500, 48);
+            float alpha = strand == 0 ? 1f : 0.55f;
+            using var glow = Blurred(A(Hex("#C9A0FF"), 0.9f * alpha), 7, SKPaintStyle.Stroke, 16);
+            c.DrawPath(path, glow);
+            using var mid = Stroke(A(Hex("#F0E0FF"), alpha), strand == 0 ? 6 : 3);
+            c.DrawPath(path, mid);
+            using var white = Stroke(A(SKColors.White, alpha), strand == 0 ? 2.5f : 1.2f);
+            c.DrawPath(path, white);
+        }
+
+        Glow(c, new SKPoint(494, 48), 44, Hex("#F4E8FF"), 1f);
+        Glow(c, new SKPoint(498, 48), 16, SKColors.White, 1f);
+        using (var p = Shaded(mask, SKBlendMode.DstIn))
+        {
+            c.DrawRect(0, 0, 512, 96, p);
+        }
+
+        c.Restore();
+    });
 
     /// <summary>A glassy burst at progress p (0 = the flash, 1 = the last fading shards).</summary>
     public static SKBitmap Crash(float p) => Canvas(192, 192, c =>

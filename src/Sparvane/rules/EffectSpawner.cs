@@ -9,6 +9,8 @@ public sealed class EffectSpawner : Behaviour
     public const float BOOM_TIME = 0.5f, ICECRASH_TIME = 0.5f, SCORESHOW_TIME = 0.5f, THUNDER_TIME = 0.4f,
         FILEARROW_TIME = 0.4f, JEWELCASH_TIME = 0.35f;
     const float Rad2Deg = 57.2958f;
+    /// <summary>The length of the magic bolt sprite in board units.</summary>
+    const float BoltLength = 4;
 
     public static EffectSpawner effect = null!;
 
@@ -28,8 +30,13 @@ public sealed class EffectSpawner : Behaviour
     public RectTransform? objTargetClock;
     /// <summary>Parent of the effects that fly to the interface, in world units.</summary>
     public GameObject objScreen = null!;
-    /// <summary>The canvas element that holds the points pop-ups.</summary>
-    public RectTransform? ScoreParent;
+    /// <summary>The tint of a crash by jewel type: the seven colours, then magic (8) and star (99).</summary>
+    public static readonly Color[] CrashTint =
+    {
+        Color.FromHex(0xFF9A66), Color.FromHex(0x9EDCFF), Color.FromHex(0x66E0B8), Color.FromHex(0xFFF59A),
+        Color.FromHex(0x7CC4FF), Color.FromHex(0xFFB0E0), Color.FromHex(0xFFCF6A),
+    };
+    static readonly Color MagicTint = Color.FromHex(0xF4ECFF), StarTint = Color.FromHex(0xFFE08A);
 
     public int ComboCount;
     public float ComboCountdown;
@@ -62,8 +69,47 @@ public sealed class EffectSpawner : Behaviour
         var t = index < EffectTemplates.Length ? EffectTemplates[index] : null;
         if (t is null || !under.IsAlive()) return null;
         var obj = t.Instantiate(under.transform);
+        // The free-standing effects are placed in world units; they are drawn at the board's size, so a blast covers the cells it clears.
+        if (under == parent)
+        {
+            float k = BoardScale;
+            var s = obj.transform.localScale;
+            obj.transform.localScale = new Vec3(s.x * k, s.y * k, s.z);
+        }
         if (life > 0) GameObject.Destroy(obj, life);
         return obj;
+    }
+
+    /// <summary>World units per board unit: the scale the board is fitted at.</summary>
+    float BoardScale => JewelCrashParent.IsAlive() && JewelCrashParent.transform.localScale.x > 0 ? JewelCrashParent.transform.localScale.x : 1;
+
+    /// <summary>The colour of the jewel crashing at board position (x, y): it has left the grid but not yet the scene.</summary>
+    static Color? CrashColour(int x, int y)
+    {
+        var spawn = JewelSpawner.spawn;
+        if (spawn is null || !spawn.JewelParent.IsAlive() || x < 0 || x >= GribManager.Width || y < 0 || y >= GribManager.Height) return null;
+        var inGrid = spawn.JewelGribScript[x, y];
+        var parent = spawn.JewelParent.transform;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            if (parent.GetChild(i).gameObject.GetComponent<JewelObj>() is not { } j || j == inGrid || !j.gameObject.IsAlive()) continue;
+            if ((int)j.jewel.JewelPosition.x != x || (int)j.jewel.JewelPosition.y != y) continue;
+            int type = j.jewel.JewelType;
+            return type switch
+            {
+                >= 0 and < 7 => CrashTint[type],
+                8 => MagicTint,
+                99 => StarTint,
+                _ => null,
+            };
+        }
+        return null;
+    }
+
+    static void Tint(GameObject o, Color c)
+    {
+        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>())
+            r.color = new Color(c.r, c.g, c.b, r.color.a);
     }
 
     static Vec3 Rect(RectTransform? rt)
@@ -104,6 +150,15 @@ public sealed class EffectSpawner : Behaviour
         if (o is null) return;
         o.transform.position = new Vec3(pos.x, pos.y, -2.2f);
         if (c) o.transform.localEulerAngles = new Vec3(0, 0, 90);
+        // The bolt band spans the whole row (or column): centre it on the board, not on the jewel.
+        if (o.transform.Find("Band") is { } band && JewelCrashParent.IsAlive())
+        {
+            var origin = JewelCrashParent.transform.position;
+            float k = BoardScale;
+            float along = c ? (origin.y + k * (GribManager.Height - 1) / 2 - pos.y) : (origin.x + k * (GribManager.Width - 1) / 2 - pos.x);
+            band.localPosition = new Vec3(along / k, 0, band.localPosition.z);
+            band.localScale = new Vec3(band.localScale.x * (c ? GribManager.Height : GribManager.Width) / GribManager.Width, band.localScale.y, 1);
+        }
     }
 
     /// <summary>The mark of a time jewel.</summary>
@@ -127,6 +182,13 @@ public sealed class EffectSpawner : Behaviour
         if (o is null) return null;
         o.transform.position = new Vec3(pos.x, pos.y, -0.22f);
         o.transform.localEulerAngles = new Vec3(0, 0, MathF.Atan2(target.y - pos.y, target.x - pos.x) * Rad2Deg);
+        // The bolt grows behind the sliding head, so it reaches back to where the ray set out.
+        if (o.transform.Find("Length") is { } length)
+        {
+            float dx = target.x - pos.x, dy = target.y - pos.y;
+            float units = MathF.Sqrt(dx * dx + dy * dy) / Math.Max(1e-4f, o.transform.localScale.x);
+            length.localScale = new Vec3(units / BoltLength, 1, 1);
+        }
         Ulti.MoveTo(o, new Vec2(target.x, target.y), 0.4f);
         return o;
     }
@@ -147,6 +209,9 @@ public sealed class EffectSpawner : Behaviour
         var o = Make(12, objScreen, 1.2f);
         if (o is null) return;
         var to = Rect(EnergyValue?.transform.gameObject.GetComponent<RectTransform>());
+        // The tail points back along the flight.
+        if (o.transform.Find("Trail") is { } trail)
+            trail.localEulerAngles = new Vec3(0, 0, MathF.Atan2(to.y - startpos.y, to.x - startpos.x) * Rad2Deg);
         Ulti.MoveTo(o, new Vec2(startpos.x, startpos.y), new Vec2(to.x, to.y), 1.2f, -2.2f);
     }
 
@@ -159,7 +224,15 @@ public sealed class EffectSpawner : Behaviour
     /// <summary>The sparkle of a jewel's crash.</summary>
     public void StarWhenDestroy(Vec3 pos)
     {
-        if (Make(15, JewelCrashParent, 1.5f) is { } o) o.transform.localPosition = new Vec3(pos.x, pos.y, -0.2f);
+        var o = Make(15, JewelCrashParent, 1.5f);
+        if (o is null) return;
+        o.transform.localPosition = new Vec3(pos.x, pos.y, -0.2f);
+        // The crash and its sparkle take the colour of the jewel that broke.
+        if (CrashColour((int)pos.x, (int)pos.y) is { } c)
+        {
+            Tint(o, c);
+            if (JewelCrashArray[(int)pos.x, (int)pos.y] is { } crash && crash.IsAlive()) Tint(crash, c);
+        }
     }
 
     /// <summary>A clock flying from a time jewel to the clock icon.</summary>
@@ -263,18 +336,16 @@ public sealed class EffectSpawner : Behaviour
     /// <summary>The points pop-up at a world position.</summary>
     public void ScoreEff(int score, Vec3 pos)
     {
-        if (ScoreParent is null || !ScoreParent.IsAlive()) return;
-        var o = Make(4, ScoreParent.gameObject, SCORESHOW_TIME);
+        var o = Make(4, parent, SCORESHOW_TIME);
         if (o is null) return;
-        if (o.transform.childCount > 0 && o.transform.GetChild(0).gameObject.GetComponent<Text>() is { } t)
+        if (o.transform.childCount > 0 && o.transform.GetChild(0).gameObject.GetComponent<ScoreDigits>() is { } t)
             t.text = score.ToString(CultureInfo.InvariantCulture);
-        if (o.GetComponent<RectTransform>() is { } rt && Camera.main is { } cam)
-        {
-            var canvas = UI.ScreenToCanvas(cam.WorldToScreenPoint(pos));
-            var origin = ScoreParent.rect;
-            rt.anchorMin = rt.anchorMax = Vec2.zero;
-            rt.anchoredPosition = new Vec2(canvas.x - origin.x, canvas.y - origin.y);
-        }
+        var p = o.transform.position;
+        o.transform.position = new Vec3(pos.x, pos.y, p.z);
+        // Combos show bigger numbers: 10 points at full size, 50 and more half as large again.
+        float grow = 1 + Math.Clamp((score - 10) / 80f, 0, 0.5f);
+        var s = o.transform.localScale;
+        o.transform.localScale = new Vec3(s.x * grow, s.y * grow, s.z);
     }
 
     /// <summary>Shows a new score with a count-up; a running count-up is replaced.</summary>

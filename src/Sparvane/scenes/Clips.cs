@@ -37,11 +37,73 @@ public static class Clips
         .Curve("", AnimTarget.ScaleY, new Key(0, 1, Ease.InQuad), new Key(0.1f, 0.8f, Ease.OutBack), new Key(0.3f, 1))
         .Event(0.1f, "SetSpriteEvent");
 
-    /// <summary>A jewel's crash: a burst that swells and fades.</summary>
-    public static AnimationClip Crash() => new AnimationClip("Crash")
-        .Curve("", AnimTarget.ScaleX, new Key(0, 0.4f, Ease.OutCubic), new Key(0.35f, 1.5f))
-        .Curve("", AnimTarget.ScaleY, new Key(0, 0.4f, Ease.OutCubic), new Key(0.35f, 1.5f))
-        .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.InQuad), new Key(0.35f, 0));
+    /// <summary>A jewel's crash: a flash and a burst of shards that swell and fade; the object switches itself off at the end.</summary>
+    public static AnimationClip Crash()
+    {
+        const float t = EffectSpawner.JEWELCASH_TIME;
+        return new AnimationClip("Crash")
+            .Curve("Flash", AnimTarget.ScaleX, new Key(0, 0.5f, Ease.OutCubic), new Key(0.18f, 1.1f))
+            .Curve("Flash", AnimTarget.ScaleY, new Key(0, 0.5f, Ease.OutCubic), new Key(0.18f, 1.1f))
+            .Curve("Flash", AnimTarget.ColorA, new Key(0, 1, Ease.InQuad), new Key(0.2f, 0))
+            .Curve("Burst", AnimTarget.ScaleX, new Key(0, 0.45f, Ease.OutCubic), new Key(t, 1.25f))
+            .Curve("Burst", AnimTarget.ScaleY, new Key(0, 0.45f, Ease.OutCubic), new Key(t, 1.25f))
+            .Curve("Burst", AnimTarget.RotationZ, new Key(0, 0, Ease.OutQuad), new Key(t, 25))
+            .Curve("Burst", AnimTarget.ColorA, new Key(0, 1), new Key(0.12f, 1, Ease.InQuad), new Key(t, 0))
+            .Curve("", AnimTarget.Active, new Key(0, 1, Ease.Step), new Key(t, 0));
+    }
+
+    /// <summary>A bomb: a white flash, the blast's hot core and a shock ring racing out over the cleared square.</summary>
+    public static AnimationClip Boom()
+    {
+        const float t = EffectSpawner.BOOM_TIME;
+        return new AnimationClip("Boom")
+            .Curve("Flash", AnimTarget.ScaleX, new Key(0, 0.8f, Ease.OutCubic), new Key(0.15f, 2.2f))
+            .Curve("Flash", AnimTarget.ScaleY, new Key(0, 0.8f, Ease.OutCubic), new Key(0.15f, 2.2f))
+            .Curve("Flash", AnimTarget.ColorA, new Key(0, 1, Ease.InQuad), new Key(0.18f, 0))
+            .Curve("Core", AnimTarget.ScaleX, new Key(0, 0.35f, Ease.OutCubic), new Key(0.3f, 1.05f))
+            .Curve("Core", AnimTarget.ScaleY, new Key(0, 0.35f, Ease.OutCubic), new Key(0.3f, 1.05f))
+            .Curve("Core", AnimTarget.ColorA, new Key(0, 1), new Key(0.1f, 1, Ease.InQuad), new Key(t, 0))
+            .Curve("Ring", AnimTarget.ScaleX, new Key(0, 0.3f, Ease.OutCubic), new Key(0.42f, 2.1f))
+            .Curve("Ring", AnimTarget.ScaleY, new Key(0, 0.3f, Ease.OutCubic), new Key(0.42f, 2.1f))
+            .Curve("Ring", AnimTarget.ColorA, new Key(0, 1), new Key(0.15f, 1, Ease.InQuad), new Key(0.45f, 0));
+    }
+
+    /// <summary>A lightning jewel goes off: a bolt band flares along the whole line while two fire heads race out to its ends.</summary>
+    public static AnimationClip Lightning()
+    {
+        const float t = EffectSpawner.FILEARROW_TIME;
+        return new AnimationClip("Lightning")
+            .Curve("Band", AnimTarget.ColorA, new Key(0, 0, Ease.OutQuad), new Key(0.06f, 1), new Key(0.2f, 1, Ease.InQuad), new Key(t, 0))
+            .Curve("Band", AnimTarget.ScaleY, new Key(0, 0.3f, Ease.OutBack), new Key(0.12f, 0.8f, Ease.InQuad), new Key(t, 0.5f))
+            .Curve("HeadR", AnimTarget.PositionX, new Key(0, 0, Ease.OutQuad), new Key(t, 7))
+            .Curve("HeadL", AnimTarget.PositionX, new Key(0, 0, Ease.OutQuad), new Key(t, -7))
+            .Curve("HeadR", AnimTarget.ColorA, new Key(0, 1), new Key(0.25f, 1, Ease.InQuad), new Key(t, 0))
+            .Curve("HeadL", AnimTarget.ColorA, new Key(0, 1), new Key(0.25f, 1, Ease.InQuad), new Key(t, 0))
+            .Curve("Flash", AnimTarget.ScaleX, new Key(0, 0.6f, Ease.OutCubic), new Key(0.15f, 1.4f))
+            .Curve("Flash", AnimTarget.ScaleY, new Key(0, 0.6f, Ease.OutCubic), new Key(0.15f, 1.4f))
+            .Curve("Flash", AnimTarget.ColorA, new Key(0, 1, Ease.InQuad), new Key(0.2f, 0));
+    }
+
+    /// <summary>A magic ray: the bolt grows behind the head at the head's own constant speed, so its tail stays where the ray set out.</summary>
+    public static AnimationClip Ray()
+    {
+        const float t = EffectSpawner.THUNDER_TIME;
+        return new AnimationClip("Ray")
+            .Linear("Length/Bolt", AnimTarget.ScaleX, 0, 0, t, 1)
+            .Curve("Length/Bolt", AnimTarget.ColorA, new Key(0, 1), new Key(0.3f, 1, Ease.InQuad), new Key(t, 0.5f))
+            .Curve("Head", AnimTarget.ScaleX, new Key(0, 0.3f, Ease.OutBack), new Key(0.1f, 0.45f))
+            .Curve("Head", AnimTarget.ScaleY, new Key(0, 0.3f, Ease.OutBack), new Key(0.1f, 0.45f));
+    }
+
+    /// <summary>A sparkle flying to the energy bar: it turns slowly and its tail fades in behind it, then both fade at the bar.</summary>
+    public static AnimationClip Comet() => new AnimationClip("Comet")
+        .Curve("Spark", AnimTarget.RotationZ, new Key(0, 0), new Key(1.2f, 180))
+        .Curve("Spark", AnimTarget.ColorA, new Key(0, 1), new Key(1.0f, 1, Ease.InQuad), new Key(1.2f, 0))
+        .Curve("Trail/Tail", AnimTarget.ColorA, new Key(0, 0, Ease.OutQuad), new Key(0.2f, 0.9f), new Key(0.95f, 0.9f, Ease.InQuad), new Key(1.2f, 0));
+
+    /// <summary>The lightning mark's slow shimmer: once every 1.6 seconds, well below three flashes a second.</summary>
+    public static AnimationClip Shimmer() => new AnimationClip("Shimmer", WrapMode.Loop)
+        .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.InOutQuad), new Key(0.8f, 0.72f, Ease.InOutQuad), new Key(1.6f, 1));
 
     /// <summary>The bomb mark's slow pulse.</summary>
     public static AnimationClip Pulse() => new AnimationClip("Pulse", WrapMode.Loop)
@@ -65,9 +127,16 @@ public static class Clips
         .Curve("", AnimTarget.ScaleY, new Key(0, scaleFrom, Ease.OutQuad), new Key(life, scaleTo))
         .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.InQuad), new Key(life, 0));
 
-    /// <summary>A points pop-up: rises a little and fades.</summary>
-    public static AnimationClip ScorePop() => new AnimationClip("ScorePop")
-        .Curve("Text", AnimTarget.ColorA, new Key(0, 1), new Key(0.3f, 1, Ease.InQuad), new Key(0.5f, 0));
+    /// <summary>A points pop-up: the number pops up to size, rises and fades within its half second.</summary>
+    public static AnimationClip ScorePop()
+    {
+        const float t = EffectSpawner.SCORESHOW_TIME;
+        return new AnimationClip("ScorePop")
+            .Curve("Text", AnimTarget.ScaleX, new Key(0, 0.5f, Ease.OutBack), new Key(0.14f, 1))
+            .Curve("Text", AnimTarget.ScaleY, new Key(0, 0.5f, Ease.OutBack), new Key(0.14f, 1))
+            .Curve("Text", AnimTarget.PositionY, new Key(0, 0, Ease.OutCubic), new Key(t, 0.7f))
+            .Curve("Text", AnimTarget.ColorA, new Key(0, 1), new Key(0.3f, 1, Ease.InQuad), new Key(t, 0));
+    }
 
     /// <summary>The glass flash over the board; it switches its player off at the end.</summary>
     public static AnimationClip Glass() => new AnimationClip("Glass")
