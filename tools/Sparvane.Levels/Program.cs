@@ -3,12 +3,14 @@ using System.Globalization;
 using Sparvane;
 
 // Development commands over the real play scene on the headless host.
-//   play --level N|classic --seed S --seconds T   plays with a scripted player and prints one JSON line
+//   play --level N|classic --seed S --seconds T [--revive]   plays with a scripted player and prints one JSON line
+//     whose outcome is "won", "lost", or "playing" when the seconds ran out first; --revive asks for the
+//     revive video when the time runs out (declining when none is available)
 return Levels.Run(args);
 
 static class Levels
 {
-    const string Usage = "usage: Sparvane.Levels play --level N|classic --seed S --seconds T";
+    const string Usage = "usage: Sparvane.Levels play --level N|classic --seed S --seconds T [--revive]";
 
     public static int Run(string[] args)
     {
@@ -21,8 +23,14 @@ static class Levels
         int level = 0;
         ulong seed = 1;
         double seconds = 60;
+        bool revive = false;
         for (int i = 1; i < args.Length; i++)
         {
+            if (args[i] == "--revive")
+            {
+                revive = true;
+                continue;
+            }
             string value = i + 1 < args.Length ? args[i + 1] : "";
             bool ok = args[i] switch
             {
@@ -41,6 +49,7 @@ static class Levels
         }
         var clock = Stopwatch.StartNew();
         using var session = PlaySession.Start(level, seed);
+        session.AcceptRevive = revive;
         session.Play(seconds);
         Console.WriteLine(session.ToJson(clock.ElapsedMilliseconds));
         foreach (var line in session.Host.ErrorLines) Console.Error.WriteLine(line);

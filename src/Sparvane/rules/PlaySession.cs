@@ -6,7 +6,9 @@ namespace Sparvane;
 
 /// <summary>
 /// A play scene run on the headless host by a scripted player that swaps the current hint pair (a random
-/// neighbouring pair when there is none). Used by the level tool, the tests and the benchmarks.
+/// neighbouring pair when there is none) and answers the windows as a player would: it closes the help
+/// window, declines the revive offer (or asks for the video with <see cref="AcceptRevive"/>, declining when
+/// none is available) and resumes a pause. Used by the level tool, the tests and the benchmarks.
 /// </summary>
 public sealed class PlaySession : IDisposable
 {
@@ -14,6 +16,9 @@ public sealed class PlaySession : IDisposable
 
     readonly RandomSource _choice;
     int _frame;
+    bool _declined;
+    GameObject? _seen;
+    int _seenAt;
 
     PlaySession(HeadlessHost host, int arcadeLevel, ulong seed)
     {
@@ -32,6 +37,11 @@ public sealed class PlaySession : IDisposable
     public int SwapsAccepted { get; private set; }
     /// <summary>Frames between two swaps of the player.</summary>
     public int ActEvery { get; set; } = 20;
+    /// <summary>Asks for the revive video when the time runs out, instead of declining at once.</summary>
+    public bool AcceptRevive { get; set; }
+    /// <summary>The revive offer was made and taken (a video was watched).</summary>
+    public bool Revived => Timer.timer.bIsRevived && !_declined && Timer.timer.ReviveMenuUI is { activeSelf: false };
+    public int WindowsAnswered { get; private set; }
     public double SimulatedSeconds => _frame * (double)Host.FrameTime;
 
     /// <summary>Opens the play scene (Arcade level, or Classic for 0) and runs it until the player may move.</summary>
@@ -52,13 +62,22 @@ public sealed class PlaySession : IDisposable
 
     static bool Over => GameController.Instance.GameState is (int)Timer.GameState.WIN or (int)Timer.GameState.LOST;
 
-    /// <summary>Plays this many simulated seconds, or until the level is won or lost.</summary>
+    /// <summary>Plays this many simulated seconds, or until the level is won or lost and its result window shows.</summary>
     public void Play(double seconds)
     {
         double end = SimulatedSeconds + seconds;
-        int next = 0;
+        int next = 0, frozen = 0;
+        bool reviveAsked = false;
         while (SimulatedSeconds < end && !Over)
         {
+            if (AnswerWindow(ref reviveAsked)) continue;
+            // Nothing the player can answer holds the game still for long: report it rather than wait forever.
+            frozen = Time.timeScale == 0 && _seen is null ? frozen + 1 : 0;
+            if (frozen > 600)
+            {
+                Log.Error("scripted player: the game stands still with no window to answer");
+                return;
+            }
             if (next <= 0 && Idle() && TrySwap()) next = ActEvery;
             else
             {
@@ -66,11 +85,74 @@ public sealed class PlaySession : IDisposable
                 next--;
             }
         }
+        if (Over) SeeResult();
+    }
+
+    /// <summary>The result window comes a frame or two after the outcome; a Classic level-up goes on to the next level instead.</summary>
+    void SeeResult()
+    {
+        var timer = Timer.timer;
+        if (PLayerInfo.MODE != 1 && GameController.Instance.GameState == (int)Timer.GameState.WIN) return;
+        for (int i = 0; i < 600 && !(timer.WinUI is { activeSelf: true } || timer.LoseUI is { activeSelf: true }); i++) Step(Host.Step);
+        // One more frame: the window's first-shown work (the stars, the save) runs in its Start.
+        Step(Host.Step);
+    }
+
+    /// <summary>Answers the open window, if any, with one press; true when it pressed.</summary>
+    bool AnswerWindow(ref bool reviveAsked)
+    {
+        var timer = Timer.timer;
+        string? button = null;
+        GameObject? window = null;
+        if (timer.ReviveMenuUI is { activeSelf: true } revive)
+        {
+            window = revive;
+            // A video that is not available leaves the window open: the second press declines.
+            button = AcceptRevive && !reviveAsked ? "BtnRevive" : "BtnNo";
+            if (button == "BtnRevive") reviveAsked = true;
+            else _declined = true;
+        }
+        else if (timer.PauseUI is { activeSelf: true } pause) (window, button) = (pause, "BtnResume");
+        else if (timer.objMenuHelp is { activeSelf: true } help) (window, button) = (help, "BtnHelpClose");
+        if (window is null || button is null)
+        {
+            _seen = null;
+            return false;
+        }
+        // A player reads the window once it has grown in, before pressing.
+        if (_seen != window)
+        {
+            _seen = window;
+            _seenAt = _frame;
+        }
+        if (_frame - _seenAt < 30) return false;
+        _seen = null;
+        Press(window, button);
+        WindowsAnswered++;
+        return true;
+    }
+
+    /// <summary>A press and a release on the middle of a named button of a window, two frames apart.</summary>
+    void Press(GameObject window, string name)
+    {
+        var button = window.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == name);
+        if (button is null)
+        {
+            Log.Error($"scripted player: {window.name} has no button {name}");
+            window.SetActive(false);
+            return;
+        }
+        var r = button.GetComponent<RectTransform>()!.rect;
+        var screen = UI.CanvasToScreen(new Vec2(r.x + r.width / 2, r.y + r.height / 2));
+        float y = Host.World.ScreenHeight - screen.y;
+        Host.Input.Press(screen.x, y);
+        Host.Input.Release(screen.x, y);
+        Step(() => Host.RunFrames(2));
     }
 
     static bool Idle() =>
         GameController.Instance.GameState == (int)Timer.GameState.PLAYING && !GameController.Instance.NoSelect.activeSelf &&
-        !Timer.timer.NoSelect.activeSelf;
+        !Timer.timer.NoSelect.activeSelf && Time.timeScale > 0;
 
     static bool Usable(JewelObj? j) =>
         j.IsAlive() && j!.IsOnBoard() && !j.isMove && j.GetComponent<Collider2D>() is { enabled: true };
@@ -110,8 +192,7 @@ public sealed class PlaySession : IDisposable
 
     public string Outcome => GameController.Instance.GameState switch
     {
-        (int)Timer.GameState.PLAYING => "playing",
-        (int)Timer.GameState.PAUSE => "paused",
+        (int)Timer.GameState.PLAYING or (int)Timer.GameState.PAUSE => "playing",
         (int)Timer.GameState.WIN => "won",
         _ => "lost",
     };
@@ -127,6 +208,8 @@ public sealed class PlaySession : IDisposable
         sb.Append(",\"seed\":").Append(Seed.ToString(c));
         sb.Append(",\"outcome\":\"").Append(Outcome).Append('"');
         sb.Append(",\"score\":").Append(PLayerInfo.Info.Score.ToString(c));
+        sb.Append(",\"timeLeft\":").Append(PLayerInfo.MODE == 1 ? Math.Max(0, Timer.timer.GameTime).ToString("0.###", c) : "null");
+        sb.Append(",\"revived\":").Append(Revived ? "true" : "false");
         sb.Append(",\"swapsTried\":").Append(SwapsTried.ToString(c));
         sb.Append(",\"swapsAccepted\":").Append(SwapsAccepted.ToString(c));
         sb.Append(",\"lines3\":").Append(Stats.Lines3.ToString(c));

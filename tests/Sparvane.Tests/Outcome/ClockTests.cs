@@ -1,0 +1,237 @@
+using Sparvane.Platform;
+using Sparvane.Tests.Mechanics;
+
+namespace Sparvane.Tests.Outcome;
+
+/// <summary>The Arcade clock: its start, the warning, added time, the revive offer, pause and the help window.</summary>
+public sealed class ClockTests
+{
+    static Timer T => Timer.timer;
+
+    static TestBoard Arcade()
+    {
+        var b = new TestBoard(Layouts.With(), arcade: true);
+        Windows.RunUntilClock(b.Host);
+        return b;
+    }
+
+    [Fact]
+    public void The_clock_starts_once_the_bar_has_filled_and_then_runs_down()
+    {
+        using var b = new TestBoard(Layouts.With(), arcade: true);
+        Assert.Equal(270, T.GameTime);
+        Assert.True(T.Timebar!.fillAmount < 1);
+        Windows.RunUntilClock(b.Host);
+        Assert.Equal(1, T.Timebar.fillAmount, 3);
+        b.Run(2);
+        Assert.InRange(T.GameTime, 267.9f, 268.1f);
+        Assert.Equal(T.GameTime / 270, T.Timebar.fillAmount, 3);
+    }
+
+    [Fact]
+    public void Classic_has_no_clock()
+    {
+        using var b = new TestBoard(Layouts.With());
+        b.Run(3);
+        Assert.False(T.update!.enabled);
+        Assert.Equal(270, T.GameTime);
+        Assert.Equal((int)Timer.GameState.PLAYING, b.Game.GameState);
+    }
+
+    [Fact]
+    public void The_warning_shows_below_30_seconds_and_goes_when_a_time_jewel_adds_22()
+    {
+        using var b = Arcade();
+        T.GameTime = 30.5f;
+        b.Host.Step();
+        Assert.False(T.objTimebarWarn!.activeSelf);
+        T.GameTime = 29.9f;
+        b.Host.Step();
+        Assert.True(T.objTimebarWarn.activeSelf);
+        b.Put(3, 3, '1', power: 4).Destroy(true);
+        b.Run(1.5f);
+        Assert.InRange(T.GameTime, 29.9f + 22 - 1.6f, 29.9f + 22 - 1.4f);
+        Assert.False(T.objTimebarWarn.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(100f, 122f)]
+    [InlineData(247.5f, 269.5f)]
+    [InlineData(260f, 270f)]
+    [InlineData(270f, 270f)]
+    public void A_time_jewel_adds_22_seconds_one_a_frame_but_never_beyond_270(float start, float expected)
+    {
+        using var b = Arcade();
+        TimerUpdate.Instance!.disableUpdateTick();
+        T.GameTime = start;
+        b.Put(3, 3, '1', power: 4).Destroy(true);
+        // The clock flies for 0.8 s after the jewel's 0.2 s, then a second a frame.
+        b.Run(1.0f);
+        Assert.True(T.GameTime < expected || expected == start);
+        b.Run(0.5f);
+        Assert.Equal(expected, T.GameTime);
+    }
+
+    [Theory]
+    [InlineData("BtnNo")]
+    [InlineData("BtnClose")]
+    [InlineData("Escape")]
+    public void The_revive_is_offered_once_and_declining_it_loses_the_level(string answer)
+    {
+        using var b = Arcade();
+        T.GameTime = 0.05f;
+        b.Host.RunUntil(() => T.ReviveMenuUI!.activeSelf, 30, "revive offered");
+        Assert.True(T.bIsRevived);
+        Assert.Equal((int)Timer.GameState.PAUSE, b.Game.GameState);
+        Assert.Equal(0, b.Host.World.Time.TimeScale);
+        b.Run(1);
+        Assert.True(T.ReviveMenuUI!.activeSelf);
+        if (answer == "Escape") b.Host.PressEscape();
+        else Windows.Press(b.Host, T.ReviveMenuUI, answer);
+        b.Host.RunUntil(() => T.LoseUI!.activeSelf, 10, "lose window");
+        Assert.Equal((int)Timer.GameState.LOST, b.Game.GameState);
+        Assert.Equal(0, T.GameTime);
+        Assert.False(T.ReviveMenuUI.activeSelf);
+        Assert.False(T.update!.enabled);
+        Assert.Equal(1, b.Host.World.Time.TimeScale);
+        Assert.Contains(b.Host.LogLines, l => l.Contains("interstitial placement Lose"));
+    }
+
+    [Fact]
+    public void A_watched_video_adds_135_seconds_and_the_next_time_out_loses_at_once()
+    {
+        using var b = Arcade();
+        T.GameTime = 0.05f;
+        b.Host.RunUntil(() => T.ReviveMenuUI!.activeSelf, 30, "revive offered");
+        // No ad network has a video here: the revive button leaves the window open.
+        Windows.Press(b.Host, T.ReviveMenuUI!, "BtnRevive");
+        Assert.True(T.ReviveMenuUI!.activeSelf);
+        b.Game.successRevive();
+        Assert.False(T.ReviveMenuUI.activeSelf);
+        Assert.Equal((int)Timer.GameState.PLAYING, b.Game.GameState);
+        Assert.Equal(1, b.Host.World.Time.TimeScale);
+        b.Host.RunFrames(10);
+        Assert.InRange(T.GameTime, 9, 11.5f);
+        b.Host.RunFrames(130);
+        Assert.InRange(T.GameTime, 132, 135.1f);
+        T.GameTime = 0.01f;
+        b.Host.RunUntil(() => b.Game.GameState == (int)Timer.GameState.LOST, 10, "lost");
+        Assert.False(T.ReviveMenuUI.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pause_stops_game_time_under_its_window_and_resume_goes_on(bool byEscape)
+    {
+        using var b = Arcade();
+        var button = GameObject.Find("BtnPause")!;
+        if (byEscape) b.Host.PressEscape();
+        else Windows.Press(b.Host, button.transform.parent!.gameObject, "BtnPause");
+        Assert.Equal((int)Timer.GameState.PAUSE, b.Game.GameState);
+        Assert.True(T.PauseUI!.activeSelf);
+        Assert.True(T.NoSelect.activeSelf);
+        float time = T.GameTime;
+        b.Run(2);
+        Assert.Equal(time, T.GameTime);
+        if (byEscape) b.Host.PressEscape();
+        else Windows.Press(b.Host, T.PauseUI, "BtnResume");
+        Assert.Equal((int)Timer.GameState.PLAYING, b.Game.GameState);
+        Assert.False(T.PauseUI.activeSelf);
+        Assert.False(T.NoSelect.activeSelf);
+        Assert.Equal(1, b.Host.World.Time.TimeScale);
+        b.Run(1);
+        Assert.True(T.GameTime < time);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(0, false)]
+    public void The_help_window_opens_in_the_first_three_Arcade_levels_and_stops_time_until_closed(int level, bool shown)
+    {
+        using var host = HeadlessHost.Play(level);
+        host.RunFor(1.75f);
+        Assert.False(T.objMenuHelp!.activeSelf);
+        host.RunFor(0.1f);
+        Assert.Equal(shown, T.objMenuHelp.activeSelf);
+        if (!shown) return;
+        Assert.Equal(0, host.World.Time.TimeScale);
+        // The window grows in (in real time, since game time stands still) before it is pressed.
+        host.RunFor(0.5f);
+        Windows.Press(host, T.objMenuHelp, "BtnHelpClose");
+        Assert.False(T.objMenuHelp.activeSelf);
+        Assert.Equal(1, host.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Restart_plays_Classic_from_level_1_and_Arcade_at_the_same_level_from_0_points()
+    {
+        using (var b = new TestBoard(Layouts.With(), classicLevel: 3))
+        {
+            var game = b.Game;
+            T.Restart();
+            b.Host.RunUntil(() => GameController.Instance != game && GameController.Instance.IsAlive(), 30, "reload");
+            Assert.Equal(Scenes.Play, b.Host.World.ActiveSceneName);
+            Assert.Equal(1, PLayerInfo.MapPlayer.Level);
+            Assert.Equal(0, PLayerInfo.MODE);
+        }
+        using (var b = Arcade())
+        {
+            PLayerInfo.Info.Score = 1234;
+            var game = b.Game;
+            T.Restart();
+            b.Host.RunUntil(() => GameController.Instance != game && GameController.Instance.IsAlive(), 30, "reload");
+            Assert.Equal(2999, PLayerInfo.MapPlayer.Level);
+            Assert.Equal(0, PLayerInfo.Info.Score);
+        }
+    }
+
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(500, -2)]
+    [InlineData(2999, 2999)]
+    [InlineData(3000, -1)]
+    public void Next_goes_to_the_map_and_points_its_star_marker(int level, int index)
+    {
+        using var host = new HeadlessHost();
+        Scenes.SetPlayContext(arcade: true, level);
+        host.OpenScene(Scenes.Play);
+        host.Step();
+        T.Next();
+        host.RunFrames(2);
+        Assert.Equal(index, CameraMovement.StarPointMoveIndex);
+        Assert.Equal(Configure.WORLD_1, host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_next_level_after_the_last_is_none()
+    {
+        using var host = new HeadlessHost();
+        Scenes.SetPlayContext(arcade: true, 3000);
+        host.OpenScene(Scenes.Play);
+        host.Step();
+        var game = GameController.Instance;
+        T.NextLevel_PlayScene();
+        host.RunFrames(3);
+        Assert.Same(game, GameController.Instance);
+        Assert.Equal(3000, PLayerInfo.MapPlayer.Level);
+    }
+
+    [Theory]
+    [InlineData(20, 0, true)]
+    [InlineData(100, 5, true)]
+    [InlineData(200, 0, true)]
+    [InlineData(21, 0, false)]
+    [InlineData(20, 6, false)]
+    public void The_rate_check_holds_at_level_20_and_every_hundredth_while_few_rates_were_asked(int level, int rateCount, bool due)
+    {
+        using var host = new HeadlessHost();
+        Scenes.SetPlayContext(arcade: true, level);
+        Keys.RATE_COUNT.Set(rateCount);
+        host.OpenScene(Scenes.Play);
+        host.Step();
+        Assert.Equal(due, Timer.IsShowRateAtLevel());
+    }
+}
