@@ -15,7 +15,7 @@ public static class Effects
             book.Board("effect_crash_" + i, Crash(i / (CrashFrames - 1f)));
         }
 
-        book.Board("effect_crash", Crash(0.3f));
+        book.Board("effect_crash", Burst());
         book.Board("effect_spark", Spark());
         book.Board("effect_ice_shards", IceShards());
         book.Board("effect_lock_break", LockBreak());
@@ -195,6 +195,47 @@ public static class Effects
         {
             Twinkle(c, o, 46 * (1 - p * 0.8f), 5f, SKColors.White, 1 - p / 0.7f, 45f * p);
         }
+    });
+
+    /// <summary>A jewel's crash, drawn near white so the jewel's colour can tint it: a hot core, petals of light, glass shards and a thin ring.</summary>
+    private static SKBitmap Burst() => Canvas(192, 192, c =>
+    {
+        var o = new SKPoint(96, 96);
+        Glow(c, o, 70, SKColors.White, 0.9f);
+        var rng = new Rng(0xB0A5);
+        for (int k = 0; k < 10; k++)
+        {
+            c.Save();
+            c.Translate(o);
+            c.RotateDegrees(k * 36 + rng.Range(-8, 8));
+            float len = k % 2 == 0 ? 84 : 62;
+            using var petal = Polygon([new SKPoint(-9, 0), new SKPoint(0, -len), new SKPoint(9, 0), new SKPoint(0, 12)]);
+            using var sh = Linear(new SKPoint(0, 0), new SKPoint(0, -len), [A(SKColors.White, 0.95f), A(SKColors.White, 0.5f), A(SKColors.White, 0)], [0f, 0.5f, 1f]);
+            using var p = Shaded(sh);
+            c.DrawPath(petal, p);
+            c.Restore();
+        }
+
+        for (int i = 0; i < 12; i++)
+        {
+            double a = i * 2 * Math.PI / 12 + rng.Signed() * 0.25;
+            float dist = rng.Range(56, 80), size = rng.Range(6, 10);
+            var at = new SKPoint(o.X + (float)Math.Cos(a) * dist, o.Y + (float)Math.Sin(a) * dist);
+            c.Save();
+            c.Translate(at);
+            c.RotateDegrees(rng.Range(0, 360));
+            using var shard = Polygon([new SKPoint(0, -size), new SKPoint(size * 0.5f, size * 0.45f), new SKPoint(-size * 0.4f, size * 0.7f)]);
+            using var fill = Fill(A(SKColors.White, 0.95f));
+            c.DrawPath(shard, fill);
+            c.Restore();
+        }
+
+        using (var ring = Blurred(A(SKColors.White, 0.85f), 2, SKPaintStyle.Stroke, 4))
+        {
+            c.DrawCircle(o, 64, ring);
+        }
+
+        Glow(c, o, 26, SKColors.White, 1f);
     });
 
     private static SKBitmap Spark() => Canvas(64, 64, c =>
