@@ -109,8 +109,6 @@ public sealed class PlaySession : IDisposable
             window = revive;
             // A video that is not available leaves the window open: the second press declines.
             button = AcceptRevive && !reviveAsked ? "BtnRevive" : "BtnNo";
-            if (button == "BtnRevive") reviveAsked = true;
-            else _declined = true;
         }
         else if (timer.PauseUI is { activeSelf: true } pause) (window, button) = (pause, "BtnResume");
         else if (timer.objMenuHelp is { activeSelf: true } help) (window, button) = (help, "BtnHelpClose");
@@ -127,6 +125,8 @@ public sealed class PlaySession : IDisposable
         }
         if (_frame - _seenAt < 30) return false;
         _seen = null;
+        if (button == "BtnRevive") reviveAsked = true;
+        else if (button == "BtnNo") _declined = true;
         Press(window, button);
         WindowsAnswered++;
         return true;
