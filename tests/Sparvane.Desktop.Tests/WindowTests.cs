@@ -60,10 +60,20 @@ public sealed class WindowTests : IDisposable
         var (code, err) = RunGame(TimeSpan.FromSeconds(60), null,
             "--play", "classic", "--seed", "1", "--screenshot", shot, "--after", "3", "--data", _dir);
         Assert.True(code == 0, err);
-        using var bmp = SKBitmap.Decode(shot);
+        using (var bmp = SKBitmap.Decode(shot))
+        {
+            Assert.Equal(480, bmp.Width);
+            Assert.Equal(800, bmp.Height);
+        }
+        Assert.Equal(JewelColours.Length, JewelColoursIn(shot));
+        Assert.True(File.Exists(Path.Combine(_dir, "settings.json")) || File.Exists(Path.Combine(_dir, "sparvane.log")));
+    }
+
+    /// <summary>Counts the jewel colours present in a screenshot.</summary>
+    static int JewelColoursIn(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
         Assert.NotNull(bmp);
-        Assert.Equal(480, bmp.Width);
-        Assert.Equal(800, bmp.Height);
         var found = new bool[JewelColours.Length];
         for (int y = 0; y < bmp.Height; y += 2)
             for (int x = 0; x < bmp.Width; x += 2)
@@ -76,8 +86,43 @@ public sealed class WindowTests : IDisposable
                     if (dr * dr + dg * dg + db * db < 24 * 24) found[i] = true;
                 }
             }
-        Assert.All(found, Assert.True);
-        Assert.True(File.Exists(Path.Combine(_dir, "settings.json")) || File.Exists(Path.Combine(_dir, "sparvane.log")));
+        return found.Count(f => f);
+    }
+
+    static void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10000);
+    }
+
+    /// <summary>A click as a player makes it: press, hold across a few frames, release.</summary>
+    static void Click(int x, int y)
+    {
+        Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", x.ToString(), y.ToString());
+        Xdotool("mousedown", "1");
+        Thread.Sleep(120);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(700);
+    }
+
+    [Fact]
+    public async Task A_player_clicks_from_the_home_screen_through_the_map_into_an_Arcade_level()
+    {
+        RequireDisplay();
+        var shot = Path.Combine(_dir, "level.png");
+        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(90), null, "--seed", "4", "--screenshot", shot, "--after", "12", "--data", _dir));
+        Thread.Sleep(3000);
+        Click(240, 488);
+        Click(240, 478);
+        // Level 1 opens with the help window; its button starts the level.
+        Thread.Sleep(3500);
+        Click(240, 548);
+        var (code, err) = await game;
+        Assert.True(code == 0, err);
+        Assert.True(JewelColoursIn(shot) >= 5, "the Arcade board shows its jewels");
+        Assert.Contains("MapName: 1", err);
     }
 
     [Fact]
