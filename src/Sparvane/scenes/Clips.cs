@@ -37,7 +37,7 @@ public static class Clips
         .Curve("", AnimTarget.ScaleY, new Key(0, 1, Ease.InQuad), new Key(0.1f, 0.8f, Ease.OutBack), new Key(0.3f, 1))
         .Event(0.1f, "SetSpriteEvent");
 
-    /// <summary>A jewel's crash: a flash and a burst of shards that swell and fade; the object switches itself off at the end.</summary>
+    /// <summary>A jewel's crash: a flash and a burst of shards that swell and fade to nothing, ready to play again at the next crash there.</summary>
     public static AnimationClip Crash()
     {
         const float t = EffectSpawner.JEWELCASH_TIME;
@@ -48,8 +48,7 @@ public static class Clips
             .Curve("Burst", AnimTarget.ScaleX, new Key(0, 0.45f, Ease.OutCubic), new Key(t, 1.25f))
             .Curve("Burst", AnimTarget.ScaleY, new Key(0, 0.45f, Ease.OutCubic), new Key(t, 1.25f))
             .Curve("Burst", AnimTarget.RotationZ, new Key(0, 0, Ease.OutQuad), new Key(t, 25))
-            .Curve("Burst", AnimTarget.ColorA, new Key(0, 1), new Key(0.12f, 1, Ease.InQuad), new Key(t, 0))
-            .Curve("", AnimTarget.Active, new Key(0, 1, Ease.Step), new Key(t, 0));
+            .Curve("Burst", AnimTarget.ColorA, new Key(0, 1), new Key(0.12f, 1, Ease.InQuad), new Key(t, 0));
     }
 
     /// <summary>A bomb: a white flash, the blast's hot core and a shock ring racing out over the cleared square.</summary>
