@@ -6,6 +6,8 @@ using Sparvane;
 //   play --level N|classic --seed S --seconds T [--revive]   plays with a scripted player and prints one JSON line
 //     whose outcome is "won", "lost", or "playing" when the seconds ran out first; --revive asks for the
 //     revive video when the time runs out (declining when none is available)
+//   verify --levels A-B --runs K [--jobs J]   the bot plays each level K times; docs/levels-report.csv, docs/difficulty.png
+//   refine --runs K [--levels A-B] [--jobs J] regenerates the levels the bot never wins until it wins them
 return Levels.Run(args);
 
 static class Levels
@@ -15,6 +17,9 @@ static class Levels
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "generate") return Sparvane.Levels.Generation.GenerateCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "verify") return Sparvane.Levels.Verification.VerifyCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "verify-worker") return Sparvane.Levels.Verification.VerifyWorker.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "refine") return Sparvane.Levels.Verification.RefineCommand.Run(args[1..]);
         if (args.Length == 0 || args[0] != "play")
         {
             Console.Error.WriteLine(Usage);

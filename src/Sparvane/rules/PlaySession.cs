@@ -53,7 +53,8 @@ public sealed class PlaySession : IDisposable
         return session;
     }
 
-    void Step(Action run)
+    /// <summary>Runs frames through the session, so that its count of frames (and its windows' reading time) follows.</summary>
+    public void Step(Action run)
     {
         long before = Host.World.Time.FrameCount;
         run();
@@ -99,7 +100,7 @@ public sealed class PlaySession : IDisposable
     }
 
     /// <summary>Answers the open window, if any, with one press; true when it pressed.</summary>
-    bool AnswerWindow(ref bool reviveAsked)
+    public bool AnswerWindow(ref bool reviveAsked)
     {
         var timer = Timer.timer;
         string? button = null;
