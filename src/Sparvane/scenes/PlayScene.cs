@@ -377,7 +377,7 @@ public static class PlayScene
         timer.Nomove = nomove;
 
         // The window that offers more hints for a video.
-        var windowCanvas = new GameObject("CanvasPopup");
+        var windowCanvas = new GameObject(Popup.CanvasName);
         windowCanvas.AddComponent<Canvas>().sortingOrder = 10;
         var window = UIObject("RequestHintTable", windowCanvas.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 20), new Vec2(400, 280));
         Picture(window, "popup_frame", ImageType.Sliced);
