@@ -55,7 +55,7 @@ public sealed class Bot
         {
             using var session = PlaySession.Start(level, seed);
             var bot = new Bot(session) { ThinkSeconds = think };
-            string outcome = bot.Play();
+            string outcome = bot.Play()!;
             return new GameResult(level, seed, outcome, Math.Round(bot.PlayedSeconds, 2), bot.Moves, bot.Stats.Reshuffles,
                 Math.Round(session.SimulatedSeconds, 2), session.Host.ErrorLines.Count, wall.ElapsedMilliseconds);
         }
@@ -78,14 +78,16 @@ public sealed class Bot
         return null;
     }
 
-    /// <summary>Plays until the level is won or lost; returns the outcome.</summary>
-    public string Play()
+    /// <summary>Plays until the level is won or lost (or this many moves more are made, then null); returns the outcome.</summary>
+    public string? Play(int moves = int.MaxValue)
     {
+        int stopAt = moves == int.MaxValue ? int.MaxValue : Moves + moves;
         int still = 0, frozen = 0;
         int think = (int)Math.Round(ThinkSeconds / Host.FrameTime);
         while (true)
         {
             if (Outcome() is { } outcome) return outcome;
+            if (Moves >= stopAt) return null;
             if (PlayedSeconds > GiveUpSeconds) return "gave up";
             if (Session.AnswerWindow(ref _reviveAsked)) continue;
             // A window being read stops time for a moment; time that stays stopped with nothing to answer is a fault.
