@@ -14,11 +14,13 @@ public sealed record Options
     public float After { get; init; } = 3;
     public string? DataDir { get; init; }
     public bool Gallery { get; init; }
+    /// <summary>The scripted player plays the level in the window (a demo; the player's own data is not touched).</summary>
+    public bool Autoplay { get; init; }
     public int Width { get; init; } = 480;
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "usage: sparvane [--play classic|arcade:N | --gallery] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR]";
+        "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR]";
 
     /// <summary>The options, or null with an error text.</summary>
     public static Options? Parse(string[] args, out string error)
@@ -53,6 +55,9 @@ public sealed record Options
                         return Fail(out error, "--after takes seconds");
                     o = o with { After = after };
                     break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
                 case "--gallery":
                     o = o with { Gallery = true };
                     break;
@@ -72,6 +77,7 @@ public sealed record Options
                     return Fail(out error, "unknown option " + a);
             }
         }
+        if (o.Autoplay && !o.Play) return Fail(out error, "--autoplay needs --play");
         return o;
     }
 

@@ -72,8 +72,23 @@ public static class Program
         var services = new DesktopAppServices();
         using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         var renderer = new RaylibRenderer(text);
-        Audio.Device = audio ?? (IAudioDevice)new SilentAudioDevice();
-        App.Services = services;
+        try
+        {
+            if (options.Autoplay) return Autoplay(options, renderer, audio);
+            Audio.Device = audio ?? (IAudioDevice)new SilentAudioDevice();
+            App.Services = services;
+            return Play(options, renderer, services);
+        }
+        finally
+        {
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int Play(Options options, RaylibRenderer renderer, DesktopAppServices services)
+    {
         var world = new World(options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
         {
             InputSource = new RaylibInput(),
@@ -87,16 +102,36 @@ public static class Program
             world.OpenScene(Scenes.Play);
         }
         else world.OpenScene(Scenes.Home);
-        try
+        return Loop(world, renderer, services, options);
+    }
+
+    /// <summary>The scripted player plays the level on its own host, drawn in the window at the game's pace.</summary>
+    static int Autoplay(Options options, RaylibRenderer renderer, RaylibAudio? audio)
+    {
+        using var session = PlaySession.Start(options.Arcade ? options.Level : 0, options.Seed);
+        var world = session.Host.World;
+        world.Renderer = renderer;
+        if (audio is not null) Audio.Device = audio;
+        var clock = Stopwatch.StartNew();
+        const double frame = 1.0 / 60;
+        while (!Raylib.WindowShouldClose())
         {
-            return Loop(world, renderer, services, options);
+            double start = clock.Elapsed.TotalSeconds;
+            bool shoot = options.Screenshot is not null && session.SimulatedSeconds + frame >= options.After;
+            if (shoot) renderer.ForceNextFrame = true;
+            // Once the level is over the scripted player stops; the frames go on so its windows play out.
+            if (session.Outcome == "playing") session.Play(frame);
+            else session.Step(session.Host.Step);
+            Audio.Device.Update();
+            if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
+            if (shoot) return SaveScreenshot(options.Screenshot!);
+            if (options.Screenshot is null)
+            {
+                double spent = clock.Elapsed.TotalSeconds - start;
+                if (spent < frame) Raylib.WaitTime(frame - spent);
+            }
         }
-        finally
-        {
-            renderer.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
-        }
+        return 0;
     }
 
     static int Loop(World world, RaylibRenderer renderer, DesktopAppServices services, Options options)

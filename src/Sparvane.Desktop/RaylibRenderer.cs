@@ -46,7 +46,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         LastFrameDrawn = true;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(list.Background));
-        foreach (var item in list.Items) Draw(item);
+        (bool On, int X, int Y, int W, int H) scissor = default;
+        foreach (var item in list.Items)
+        {
+            var want = item.Clipped
+                ? (true, (int)MathF.Floor(item.ClipX), (int)MathF.Floor(item.ClipY), (int)MathF.Ceiling(item.ClipW), (int)MathF.Ceiling(item.ClipH))
+                : default;
+            if (want != scissor)
+            {
+                if (scissor.On) Raylib.EndScissorMode();
+                if (want.Item1) Raylib.BeginScissorMode(want.Item2, want.Item3, want.Item4, want.Item5);
+                scissor = want;
+            }
+            Draw(item);
+        }
+        if (scissor.On) Raylib.EndScissorMode();
         Raylib.EndDrawing();
     }
 

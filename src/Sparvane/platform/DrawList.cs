@@ -22,6 +22,9 @@ public struct DrawItem
     public float U0, V0, U1, V1;
     public float SliceScale;
     public Color Color;
+    /// <summary>When set, only the part inside (<see cref="ClipX"/>, <see cref="ClipY"/>, <see cref="ClipW"/>, <see cref="ClipH"/>) is drawn; screen pixels, y down.</summary>
+    public bool Clipped;
+    public float ClipX, ClipY, ClipW, ClipH;
 }
 
 /// <summary>Draws a frame's list. The desktop backend draws with the GPU; headless runs have none.</summary>
@@ -33,9 +36,9 @@ public interface IRenderer
 /// <summary>The frame's draw list: world sprites sorted by order then depth, then the canvases in order.</summary>
 public sealed class DrawList
 {
-    readonly List<(SpriteRenderer R, int Seq)> _world = new();
+    readonly List<(SpriteRenderer R, int Seq, Rect? Clip)> _world = new();
     readonly List<DrawItem> _items = new();
-    readonly Comparison<(SpriteRenderer R, int Seq)> _order;
+    readonly Comparison<(SpriteRenderer R, int Seq, Rect? Clip)> _order;
 
     public DrawList() => _order = CompareWorld;
 
@@ -49,18 +52,18 @@ public sealed class DrawList
         var cam = world.MainCamera;
         Background = cam?.backgroundColor ?? Color.black;
         int seq = 0;
-        foreach (var root in world.Roots) CollectWorld(root, ref seq);
         if (cam is not null && cam.IsAlive())
         {
+            foreach (var root in world.Roots) CollectWorld(world, cam, root, null, ref seq);
             _world.Sort(_order);
-            foreach (var (r, _) in _world) AddWorldSprite(world, cam, r);
+            foreach (var (r, _, clip) in _world) AddWorldSprite(world, cam, r, clip);
         }
         world.Canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         foreach (var canvas in world.Canvases)
             if (canvas.IsAlive() && canvas.gameObject.activeInHierarchy) UI.AddCanvas(this, world, canvas);
     }
 
-    static int CompareWorld((SpriteRenderer R, int Seq) a, (SpriteRenderer R, int Seq) b)
+    static int CompareWorld((SpriteRenderer R, int Seq, Rect? Clip) a, (SpriteRenderer R, int Seq, Rect? Clip) b)
     {
         int c = a.R.sortingOrder.CompareTo(b.R.sortingOrder);
         if (c != 0) return c;
@@ -68,16 +71,37 @@ public sealed class DrawList
         return c != 0 ? c : a.Seq.CompareTo(b.Seq);
     }
 
-    void CollectWorld(GameObject obj, ref int seq)
+    void CollectWorld(World world, Camera cam, GameObject obj, Rect? clip, ref int seq)
     {
         if (!obj.activeSelf || obj.Destroyed) return;
         if (obj.GetComponent<RectTransform>() is not null) return;
         foreach (var c in obj.Components)
-            if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0) _world.Add((r, seq++));
-        foreach (var child in obj.transform.Children) CollectWorld(child.gameObject, ref seq);
+        {
+            if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0) _world.Add((r, seq++, clip));
+            else if (c is ClipRect cr) clip = Intersect(clip, ScreenRect(world, cam, obj.transform, cr.rect));
+        }
+        foreach (var child in obj.transform.Children) CollectWorld(world, cam, child.gameObject, clip, ref seq);
     }
 
-    void AddWorldSprite(World world, Camera cam, SpriteRenderer r)
+    /// <summary>A local rectangle of a transform on the screen (pixels, y down), as its bounding box.</summary>
+    static Rect ScreenRect(World world, Camera cam, Transform t, Rect local)
+    {
+        var a = cam.WorldToScreenPoint(t.TransformPoint(new Vec3(local.x, local.y, 0)));
+        var b = cam.WorldToScreenPoint(t.TransformPoint(new Vec3(local.xMax, local.yMax, 0)));
+        float x0 = Math.Min(a.x, b.x), x1 = Math.Max(a.x, b.x);
+        float y0 = world.ScreenHeight - Math.Max(a.y, b.y), y1 = world.ScreenHeight - Math.Min(a.y, b.y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static Rect Intersect(Rect? outer, Rect inner)
+    {
+        if (outer is not { } o) return inner;
+        float x0 = Math.Max(o.x, inner.x), y0 = Math.Max(o.y, inner.y);
+        float x1 = Math.Min(o.xMax, inner.xMax), y1 = Math.Min(o.yMax, inner.yMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    void AddWorldSprite(World world, Camera cam, SpriteRenderer r, Rect? clip)
     {
         var t = r.transform;
         var sprite = r.sprite!;
@@ -104,6 +128,11 @@ public sealed class DrawList
             V0 = h < 0 ? 1 : 0,
             V1 = h < 0 ? 0 : 1,
             Color = r.color,
+            Clipped = clip is not null,
+            ClipX = clip?.x ?? 0,
+            ClipY = clip?.y ?? 0,
+            ClipW = clip?.width ?? 0,
+            ClipH = clip?.height ?? 0,
         });
     }
 
@@ -123,6 +152,7 @@ public sealed class DrawList
             h.Add(HashCode.Combine(i.X, i.Y, i.W, i.H, i.Rotation, i.PivotX, i.PivotY));
             h.Add(HashCode.Combine(i.U0, i.V0, i.U1, i.V1, i.Bold, i.Align));
             h.Add(i.Color);
+            if (i.Clipped) h.Add(HashCode.Combine(i.ClipX, i.ClipY, i.ClipW, i.ClipH));
         }
         return h.ToHashCode();
     }

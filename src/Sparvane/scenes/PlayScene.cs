@@ -28,6 +28,8 @@ public static class PlayScene
         var gribParent = BoardLayer("GribParent", 0);
         var borderParent = BoardLayer("BorderParent", -0.1f);
         var jewelParent = BoardLayer("JewelParent", -1);
+        // Jewels dropping in from above stay hidden until they reach the board's top edge.
+        jewelParent.AddComponent<ClipRect>().rect = new Rect(-0.6f, -0.6f, GribManager.Width + 0.2f, GribManager.Height + 0.2f);
         var effectParent = BoardLayer("EffectParent", -2);
         new GameObject("BoardFit").AddComponent<BoardFit>().Layers =
             new[] { gribParent.transform, borderParent.transform, jewelParent.transform, effectParent.transform };

@@ -1,0 +1,55 @@
+using Sparvane.Platform;
+
+namespace Sparvane.Tests.Engine;
+
+public sealed class DrawListTests
+{
+    sealed class Recorder : IRenderer
+    {
+        public List<DrawItem> Items = new();
+        public void Render(DrawList list, int screenWidth, int screenHeight) => Items = list.Items.ToList();
+    }
+
+    static (World, Recorder) NewWorld()
+    {
+        var w = new World(1, 480, 800);
+        World.Current = w;
+        var r = new Recorder();
+        w.Renderer = r;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.orthographicSize = 4;
+        cam.transform.localPosition = new Vec3(0, 0, -10);
+        return (w, r);
+    }
+
+    static SpriteRenderer Sprite(string name, Transform? parent, Vec3 at, int order)
+    {
+        var o = new GameObject(name, parent);
+        o.transform.localPosition = at;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = Sprites.Get("jewel_0");
+        r.sortingOrder = order;
+        return r;
+    }
+
+    [Fact]
+    public void World_sprites_draw_by_order_then_far_to_near_and_sprites_under_a_clip_are_cut_to_it()
+    {
+        var (w, rec) = NewWorld();
+        var board = new GameObject("board");
+        board.AddComponent<ClipRect>().rect = new Rect(-1, -1, 2, 2);
+        var near = Sprite("near", board.transform, new Vec3(0, 0, -1), 5);
+        Sprite("far", board.transform, new Vec3(0, 0, 1), 5);
+        Sprite("under", null, new Vec3(0, 0, -5), 0);
+        w.Frame(1 / 60f);
+        Assert.Equal(3, rec.Items.Count);
+        Assert.False(rec.Items[0].Clipped);
+        Assert.True(rec.Items[1].Clipped && rec.Items[2].Clipped);
+        // 100 pixels a unit: the clip of (-1, -1)..(1, 1) around the screen centre.
+        var c = rec.Items[2];
+        Assert.Equal((140f, 300f, 200f, 200f), (c.ClipX, c.ClipY, c.ClipW, c.ClipH));
+        near.color = Color.white.WithAlpha(0);
+        w.Frame(1 / 60f);
+        Assert.Equal(2, rec.Items.Count);
+    }
+}
