@@ -124,13 +124,18 @@ public static class Program
             else session.Step(session.Host.Step);
             Audio.Device.Update();
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
-            if (shoot) return SaveScreenshot(options.Screenshot!);
+            if (shoot)
+            {
+                Console.WriteLine(session.ToJson(clock.ElapsedMilliseconds));
+                return SaveScreenshot(options.Screenshot!);
+            }
             if (options.Screenshot is null)
             {
                 double spent = clock.Elapsed.TotalSeconds - start;
                 if (spent < frame) Raylib.WaitTime(frame - spent);
             }
         }
+        Console.WriteLine(session.ToJson(clock.ElapsedMilliseconds));
         return 0;
     }
 

@@ -32,6 +32,12 @@ public sealed class WindowTests : IDisposable
     /// <summary>Runs the game to the end; returns its exit code and what it wrote to stderr.</summary>
     static (int Code, string Err) RunGame(TimeSpan limit, Dictionary<string, string?>? env, params string[] args)
     {
+        var (code, _, err) = RunGameWithOutput(limit, env, args);
+        return (code, err);
+    }
+
+    static (int Code, string Out, string Err) RunGameWithOutput(TimeSpan limit, Dictionary<string, string?>? env, params string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -41,13 +47,14 @@ public sealed class WindowTests : IDisposable
                 else psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(limit))
         {
             p.Kill(true);
             Assert.Fail("the game did not exit within " + limit);
         }
-        return (p.ExitCode, err.Result);
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, err.Result);
     }
 
     static readonly uint[] JewelColours = { 0xD55E00, 0x56B4E9, 0x009E73, 0xF0E442, 0x0072B2, 0xCC79A7, 0xE69F00 };
@@ -123,6 +130,29 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, err);
         Assert.True(JewelColoursIn(shot) >= 5, "the Arcade board shows its jewels");
         Assert.Contains("MapName: 1", err);
+    }
+
+    [Fact]
+    public void The_scripted_player_wins_an_Arcade_level_in_the_window_and_the_win_window_shows_its_stars()
+    {
+        RequireDisplay();
+        var shot = Path.Combine(_dir, "win.png");
+        var (code, output, err) = RunGameWithOutput(TimeSpan.FromSeconds(120), null,
+            "--play", "arcade:2", "--seed", "1", "--autoplay", "--screenshot", shot, "--after", "40", "--data", _dir);
+        Assert.True(code == 0, err);
+        Assert.Contains("\"outcome\":\"won\"", output);
+        using var bmp = SKBitmap.Decode(shot);
+        // The win window's gold stars: plenty of star gold in the upper middle of the screen.
+        int gold = 0;
+        for (int y = 150; y < 300; y++)
+            for (int x = 60; x < 420; x++)
+            {
+                var c = bmp.GetPixel(x, y);
+                if (c.Red > 220 && c.Green > 150 && c.Green < 215 && c.Blue < 90) gold++;
+            }
+        Assert.True(gold > 800, $"{gold} gold pixels");
+        // Playing by itself never touches the player's own progress.
+        Assert.False(File.Exists(Path.Combine(_dir, "settings.json")) && File.ReadAllText(Path.Combine(_dir, "settings.json")).Contains("DATA"));
     }
 
     [Fact]
