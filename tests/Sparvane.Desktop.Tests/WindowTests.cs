@@ -156,6 +156,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public async Task Escape_pauses_the_level_and_shows_the_pause_window()
+    {
+        RequireDisplay();
+        var shot = Path.Combine(_dir, "pause.png");
+        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(60), null,
+            "--play", "arcade:4", "--seed", "1", "--screenshot", shot, "--after", "7", "--data", _dir));
+        Thread.Sleep(4000);
+        Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "780");
+        Xdotool("keydown", "Escape");
+        Thread.Sleep(120);
+        Xdotool("keyup", "Escape");
+        var (code, err) = await game;
+        Assert.True(code == 0, err);
+        using var bmp = SKBitmap.Decode(shot);
+        // The window's orange Resume button in the middle of the screen.
+        var c = bmp.GetPixel(240, 425);
+        Assert.True(c.Red > 200 && c.Green is > 110 and < 200 && c.Blue < 90, $"no Resume button: {c}");
+    }
+
+    [Fact]
     public void A_corrupt_settings_file_is_moved_aside_and_the_game_starts_on_defaults()
     {
         RequireDisplay();
