@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of the game. On a bare machine it first brings what the window tests need:
 # Xvfb (a display when there is none), xdotool, and an ALSA null device when there is no sound card.
-set -euo pipefail
+set -uo pipefail
 cd "$(dirname "$0")"
 
 need=()
@@ -10,8 +10,8 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-    apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+    apt-get update -qq || exit 1
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null || exit 1
   else
     echo "test.sh: please install ${need[*]}" >&2
     exit 1
@@ -28,8 +28,21 @@ ALSA
 fi
 
 run=(dotnet test Sparvane.sln -c Release --nologo)
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
-  xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}" 2>&1 | tee "$log" || status=$?
 else
-  "${run[@]}"
+  "${run[@]}" 2>&1 | tee "$log" || status=$?
 fi
+
+# One closing line over all test projects.
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s += $2} END {print s + 0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s += $2} END {print s + 0}')
+echo "$passed passed, $failed failed"
+if [ "$status" -eq 0 ] && [ "$passed" -eq 0 ]; then
+  echo "test.sh: no test ran" >&2
+  status=1
+fi
+exit "$status"
