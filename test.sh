@@ -4,11 +4,12 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 
+# The window needs X, OpenGL (Mesa's software renderer under Xvfb) and ALSA's library; the tests need Xvfb and xdotool.
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
-command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
-ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
-if [ ${#need[@]} -gt 0 ]; then
+for pkg in xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do
+  dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
+done
+if [ ${#need[@]} -gt 0 ] && command -v dpkg >/dev/null 2>&1; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     apt-get update -qq || exit 1
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null || exit 1
