@@ -9,6 +9,8 @@ namespace Sparvane.Levels.Generation;
 public sealed class LevelGenerator
 {
     public const int Attempts = 400;
+    /// <summary>How strongly the hardest plans prefer outlines of short rows over open ones.</summary>
+    public const double ShapeLean = 20;
     readonly ulong _seed;
 
     public LevelGenerator(ulong seed) => _seed = seed;
@@ -51,16 +53,25 @@ public sealed class LevelGenerator
         bool symmetric = rng.Chance(0.75);
         PunchHoles(board, plan, rng, symmetric);
         PlaceLayers(board, plan, rng, symmetric, ease);
-        PlaceIce(board, plan, rng, symmetric, ease);
-        PlaceLocks(board, plan, rng, symmetric, ease);
+        // Locks and ice share the third of the cells that obstacles may cover, in the plan's proportion.
+        int ice = (int)Math.Round(plan.IceCount * ease * (0.7 + 0.6 * rng.NextDouble()));
+        int locks = (int)Math.Round(plan.LockCount * ease * (0.7 + 0.6 * rng.NextDouble()));
+        int room = board.CellCount / 3;
+        if (ice + locks > room)
+        {
+            locks = (int)Math.Round((double)locks * room / (ice + locks));
+            ice = room - locks;
+        }
+        PlaceIce(board, plan, rng, symmetric, ice);
+        PlaceLocks(board, plan, rng, symmetric, locks);
         return board;
     }
 
     static BoardGrid PickShape(LevelPlan plan, Rng rng)
     {
         var names = plan.Style.Shapes.Keys.ToList();
-        // Harder levels lean towards the smaller outlines of the world, which leave fewer moves.
-        var weights = names.Select(n => plan.Style.Shapes[n] * (1 + 2 * plan.Difficulty * (63 - Shapes.Named(n).ToGrid().CellCount) / 28.0)).ToList();
+        // Harder levels lean towards the outlines of the world with short rows, which leave fewer moves.
+        var weights = names.Select(n => plan.Style.Shapes[n] * (1 + ShapeLean * plan.Difficulty * (BoardGrid.Width - Shapes.Named(n).RowOpenness) / 3)).ToList();
         var board = Shapes.Named(names[rng.PickWeighted(weights)]).ToGrid();
         if (rng.Chance(0.5)) board = Shapes.Mirror(board);
         if (rng.Chance(0.15 * plan.World)) board = Shapes.Flip(board);
@@ -92,7 +103,7 @@ public sealed class LevelGenerator
 
     static void PlaceLayers(BoardGrid board, LevelPlan plan, Rng rng, bool symmetric, double ease)
     {
-        int budget = Math.Max(2, (int)Math.Round(plan.LayerBudget * ease * (0.85 + 0.3 * rng.NextDouble())));
+        int budget = Math.Clamp((int)Math.Round(plan.LayerBudget * ease * (0.85 + 0.3 * rng.NextDouble())), 2, LevelRules.MaxLayers);
         int maxType = plan.MaxType;
         string pattern = rng.Pick(plan.Style.LayerPatterns);
         bool graded = rng.Chance(0.5);
@@ -129,6 +140,7 @@ public sealed class LevelGenerator
                 "center" => Math.Abs(c.x - 3) + Math.Abs(c.y - 4),
                 "bottom" => c.y,
                 "border" => Math.Min(Math.Min(c.x, BoardGrid.Width - 1 - c.x), Math.Min(c.y, BoardGrid.Height - 1 - c.y)),
+                "corners" => Math.Min(c.x, BoardGrid.Width - 1 - c.x) + Math.Min(c.y, BoardGrid.Height - 1 - c.y),
                 "rows" => (c.y + rowPhase) % 3 == 0 ? Math.Abs(c.y - 4) / 3 : 9,
                 "columns" => columns.Contains(c.x) ? c.y / 3 : 9,
                 "checker" => (c.x + c.y + rowPhase) % 2 == 0 ? Math.Abs(c.x - 3) + Math.Abs(c.y - 4) : 12,
@@ -140,9 +152,8 @@ public sealed class LevelGenerator
         return list;
     }
 
-    static void PlaceIce(BoardGrid board, LevelPlan plan, Rng rng, bool symmetric, double ease)
+    static void PlaceIce(BoardGrid board, LevelPlan plan, Rng rng, bool symmetric, int count)
     {
-        int count = (int)Math.Round(plan.IceCount * ease * (0.7 + 0.6 * rng.NextDouble()));
         if (plan.Level < 30) count = Math.Min(count, 4);
         string style = rng.Pick(plan.Style.IceStyles);
         int band = rng.Next(1, 7);
@@ -156,9 +167,8 @@ public sealed class LevelGenerator
         PlaceEffect(board, order.Select(c => (c.x, c.y)), count, BoardGrid.Ice, symmetric);
     }
 
-    static void PlaceLocks(BoardGrid board, LevelPlan plan, Rng rng, bool symmetric, double ease)
+    static void PlaceLocks(BoardGrid board, LevelPlan plan, Rng rng, bool symmetric, int count)
     {
-        int count = (int)Math.Round(plan.LockCount * ease * (0.7 + 0.6 * rng.NextDouble()));
         if (count == 0) return;
         string style = rng.Pick(plan.Style.LockStyles);
         int gateRow = rng.Next(2, 6);

@@ -21,13 +21,16 @@ public sealed record LevelPlan(int Level, int World, double Difficulty, WorldSty
         return new LevelPlan(level, world, Math.Clamp(d, 0, 1), WorldStyle.Worlds[world - 1]);
     }
 
-    /// <summary>Layers to clear in all: from about 6 on the gentlest board to about 60 on the hardest.</summary>
-    public int LayerBudget => (int)Math.Round(6 + 54 * Difficulty);
+    /// <summary>
+    /// Layers to clear in all: from about 26 on the gentlest generated board to about 88 on the hardest (the
+    /// shape and where the layers lie matter as much: layers in the corners of a board of short rows take longest).
+    /// </summary>
+    public int LayerBudget => Math.Min(LevelRules.MaxLayers, (int)Math.Round(26 + 62 * Difficulty));
 
     /// <summary>The deepest cell type the level may use.</summary>
-    public int MaxType => Math.Clamp(2 + (int)Math.Round(Difficulty * 5 * Style.Depth), 2, 9);
+    public int MaxType => Math.Clamp(2 + (int)Math.Round((0.5 + 5 * Difficulty) * Style.Depth), 2, 9);
 
-    public int IceCount => (int)Math.Round(Style.Ice * (1 + 12 * Difficulty));
+    public int IceCount => (int)Math.Round(Style.Ice * (2 + 16 * Difficulty));
 
-    public int LockCount => Level <= 30 ? 0 : (int)Math.Round(Style.Locks * 9 * Difficulty);
+    public int LockCount => Level <= 30 ? 0 : (int)Math.Round(Style.Locks * (1 + 12 * Difficulty));
 }

@@ -4,6 +4,25 @@ namespace Sparvane.Levels.Generation;
 public sealed record Shape(string Name, string[] Rows)
 {
     public BoardGrid ToGrid() => BoardGrid.FromPicture(Rows);
+
+    /// <summary>
+    /// The mean length of the row a cell stands in (7 on an open board). Short rows give fewer swaps and
+    /// shorter cascades, so a board of short rows takes longer to clear than an open one with the same layers.
+    /// </summary>
+    public double RowOpenness
+    {
+        get
+        {
+            int cells = 0, sum = 0;
+            foreach (var row in Rows)
+                foreach (var run in row.Split('.', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    cells += run.Length;
+                    sum += run.Length * run.Length;
+                }
+            return (double)sum / cells;
+        }
+    }
 }
 
 /// <summary>The outlines the levels are built on. Every one keeps each cell in a run of three and the board in one piece.</summary>
