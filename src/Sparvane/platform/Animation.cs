@@ -202,15 +202,19 @@ public sealed class Animation : Component
 
     public void AddClip(AnimationClip c, string name)
     {
-        int i = _clips.FindIndex(e => e.Name == name);
-        if (i >= 0) _clips[i] = (name, c);
-        else _clips.Add((name, c));
+        for (int i = 0; i < _clips.Count; i++)
+        {
+            if (!string.Equals(_clips[i].Name, name, StringComparison.Ordinal)) continue;
+            _clips[i] = (name, c);
+            return;
+        }
+        _clips.Add((name, c));
     }
 
     public AnimationClip? GetClip(string name)
     {
-        foreach (var (n, c) in _clips)
-            if (n == name) return c;
+        for (int i = 0; i < _clips.Count; i++)
+            if (string.Equals(_clips[i].Name, name, StringComparison.Ordinal)) return _clips[i].Clip;
         return null;
     }
 
