@@ -59,9 +59,9 @@ public sealed class AnimationCurve
     {
         Ease.OutQuad => 1 - (1 - u) * (1 - u),
         Ease.InQuad => u * u,
-        Ease.InOutQuad => u < 0.5f ? 2 * u * u : 1 - MathF.Pow(-2 * u + 2, 2) / 2,
-        Ease.OutCubic => 1 - MathF.Pow(1 - u, 3),
-        Ease.OutBack => 1 + 2.70158f * MathF.Pow(u - 1, 3) + 1.70158f * MathF.Pow(u - 1, 2),
+        Ease.InOutQuad => u < 0.5f ? 2 * u * u : 1 - (2 - 2 * u) * (2 - 2 * u) / 2,
+        Ease.OutCubic => 1 - (1 - u) * (1 - u) * (1 - u),
+        Ease.OutBack => 1 + (u - 1) * (u - 1) * (2.70158f * (u - 1) + 1.70158f),
         Ease.Step => u >= 1 ? 1 : 0,
         _ => u,
     };
@@ -91,18 +91,23 @@ public sealed class AnimationClip
         get
         {
             if (_length >= 0) return _length;
+            if (_derivedLength >= 0) return _derivedLength;
             float len = 0;
             foreach (var c in _curves)
                 if (c.Keys.Length > 0) len = Math.Max(len, c.Keys[^1].Time);
             foreach (var e in _events) len = Math.Max(len, e.Time);
-            return len;
+            return _derivedLength = len;
         }
         set => _length = value;
     }
 
+    // The length found from the keys, kept until a curve or an event is added.
+    float _derivedLength = -1;
+
     public AnimationClip Curve(string path, AnimTarget target, params Key[] keys)
     {
         _curves.Add(new AnimationCurve(path, target, keys));
+        _derivedLength = -1;
         return this;
     }
 
@@ -115,17 +120,26 @@ public sealed class AnimationClip
     {
         _events.Add((time, method));
         _events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        _derivedLength = -1;
         return this;
     }
 
-    /// <summary>Sets every curve at time t on the object (targets resolved below it).</summary>
-    internal void Sample(GameObject root, float t, Animation? player)
+    /// <summary>The object each curve drives, found once when the clip starts on an object.</summary>
+    internal GameObject?[] ResolveTargets(GameObject root)
     {
-        foreach (var c in _curves)
+        var targets = new GameObject?[_curves.Count];
+        for (int i = 0; i < targets.Length; i++) targets[i] = Resolve(root, _curves[i].Path);
+        return targets;
+    }
+
+    /// <summary>Sets every curve at time t on its target.</summary>
+    internal void Sample(GameObject?[] targets, float t, Animation? player)
+    {
+        for (int i = 0; i < _curves.Count && i < targets.Length; i++)
         {
-            var target = Resolve(root, c.Path);
-            if (target is null) continue;
-            Apply(target, c.Target, c.Evaluate(t), player);
+            var target = targets[i];
+            if (target is null || target.Destroyed) continue;
+            Apply(target, _curves[i].Target, _curves[i].Evaluate(t), player);
         }
     }
 
@@ -187,6 +201,7 @@ public sealed class Animation : Component
     // A handful of clips per player: a list is cheaper to make than a dictionary and as quick to search.
     readonly List<(string Name, AnimationClip Clip)> _clips = new();
     AnimationClip? _playing;
+    GameObject?[] _targets = Array.Empty<GameObject?>();
     float _time;
     bool _live;
 
@@ -245,7 +260,8 @@ public sealed class Animation : Component
         if (Destroyed) return false;
         _playing = c;
         _time = 0;
-        c.Sample(gameObject, 0, this);
+        _targets = c.ResolveTargets(gameObject);
+        c.Sample(_targets, 0, this);
         FireEvents(c, -1, 0);
         Register();
         return true;
@@ -267,7 +283,7 @@ public sealed class Animation : Component
     {
         if (_playing is null) return;
         _time = t;
-        _playing.Sample(gameObject, t, this);
+        _playing.Sample(_targets, t, this);
     }
 
     void Register()
@@ -317,19 +333,19 @@ public sealed class Animation : Component
         {
             if (to >= len)
             {
-                c.Sample(gameObject, len, this);
+                c.Sample(_targets, len, this);
                 FireEvents(c, from, len);
                 if (_playing != c) return;
                 to %= len;
                 from = -1;
             }
             _time = to;
-            c.Sample(gameObject, to, this);
+            c.Sample(_targets, to, this);
             FireEvents(c, from, to);
             return;
         }
         _time = Math.Min(to, len);
-        c.Sample(gameObject, _time, this);
+        c.Sample(_targets, _time, this);
         FireEvents(c, from, _time);
         if (to >= len && c.wrapMode == WrapMode.Once && _playing == c)
         {
