@@ -365,6 +365,4 @@ public sealed class World
     public IReadOnlyList<GameObject> RootObjects => Roots;
 
     public int BehaviourCount => _behaviours.Count;
-
-    public int PlayingAnimationCount => PlayingAnimations.Count;
 }
