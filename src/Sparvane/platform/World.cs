@@ -363,6 +363,4 @@ public sealed class World
 
     /// <summary>Every live root object, for inspection.</summary>
     public IReadOnlyList<GameObject> RootObjects => Roots;
-
-    public int BehaviourCount => _behaviours.Count;
 }
