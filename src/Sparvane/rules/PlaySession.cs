@@ -19,6 +19,9 @@ public sealed class PlaySession : IDisposable
     bool _declined;
     GameObject? _seen;
     int _seenAt;
+    // Kept across calls of Play, so many short calls play like one long one (the window plays frame by frame).
+    int _next, _frozen;
+    bool _reviveAsked;
 
     PlaySession(HeadlessHost host, int arcadeLevel, ulong seed)
     {
@@ -67,23 +70,21 @@ public sealed class PlaySession : IDisposable
     public void Play(double seconds)
     {
         double end = SimulatedSeconds + seconds;
-        int next = 0, frozen = 0;
-        bool reviveAsked = false;
         while (SimulatedSeconds < end && !Over)
         {
-            if (AnswerWindow(ref reviveAsked)) continue;
+            if (AnswerWindow(ref _reviveAsked)) continue;
             // Nothing the player can answer holds the game still for long: report it rather than wait forever.
-            frozen = Time.timeScale == 0 && _seen is null ? frozen + 1 : 0;
-            if (frozen > 600)
+            _frozen = Time.timeScale == 0 && _seen is null ? _frozen + 1 : 0;
+            if (_frozen > 600)
             {
                 Log.Error("scripted player: the game stands still with no window to answer");
                 return;
             }
-            if (next <= 0 && Idle() && TrySwap()) next = ActEvery;
+            if (_next <= 0 && Idle() && TrySwap()) _next = ActEvery;
             else
             {
                 Step(Host.Step);
-                next--;
+                _next--;
             }
         }
         if (Over) SeeResult();
