@@ -396,5 +396,7 @@ public sealed class Timer : Behaviour
             }
         }
         startplus = false;
+        // The points reached the bar after the last jewel was scored: show the score they made.
+        EffectSpawner.effect.SetScore(info.Score);
     }
 }

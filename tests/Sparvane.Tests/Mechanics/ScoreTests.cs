@@ -89,6 +89,17 @@ public sealed class ScoreTests
     }
 
     [Fact]
+    public void In_Classic_the_score_shown_catches_up_with_the_points_the_bar_took_in()
+    {
+        using var b = new TestBoard(Layouts.With(), classicLevel: 1);
+        // Three jewels scored in one frame: the bar takes their points in over the next frames.
+        foreach (int x in new[] { 2, 3, 4 }) b.At(x, 2)!.Destroy(true);
+        b.Run(2f);
+        Assert.Equal(30, b.Score);
+        Assert.Equal("30", EffectSpawner.effect.Score!.text);
+    }
+
+    [Fact]
     public void The_score_counts_up_to_its_new_value_and_a_new_count_replaces_the_running_one()
     {
         using var b = new TestBoard(Layouts.With(), arcade: true);
