@@ -4,7 +4,7 @@ namespace Sparvane.Platform;
 public abstract class Collider2D : Component
 {
     bool _enabled = true;
-    internal bool Live;
+    internal bool Live, Listed;
 
     public bool enabled
     {
@@ -16,10 +16,14 @@ public abstract class Collider2D : Component
 
     internal override void OnActivationChanged(bool active)
     {
-        var list = gameObject.Host.Colliders;
-        if (active && !Live) list.Add(this);
-        else if (!active && Live) list.Remove(this);
+        // A collider leaving is only marked; the world sweeps its list once a frame, so removals stay cheap.
         Live = active;
+        if (!active && Listed) gameObject.Host.CollidersLeft = true;
+        if (active && !Listed)
+        {
+            gameObject.Host.Colliders.Add(this);
+            Listed = true;
+        }
     }
 
     /// <summary>Does the world point lie inside?</summary>
@@ -60,7 +64,7 @@ public static class Physics2D
         float bestZ = float.PositiveInfinity;
         foreach (var c in World.Current!.Colliders)
         {
-            if (!c.enabled || c.Destroyed) continue;
+            if (!c.Live || !c.enabled || c.Destroyed) continue;
             float z = c.transform.position.z;
             // On equal depth the one made later lies on top.
             if (z <= bestZ && c.OverlapPoint(point))

@@ -46,7 +46,7 @@ public sealed class Transform
             worldRot = WorldRotationZ;
         }
         if (_parent is not null) _parent._children.Remove(this);
-        else gameObject.Host.Roots.Remove(gameObject);
+        else RemoveLast(gameObject.Host.Roots, gameObject);
         _parent = newParent;
         if (newParent is not null) newParent._children.Add(this);
         else gameObject.Host.Roots.Add(gameObject);
@@ -65,6 +65,17 @@ public sealed class Transform
     {
         _parent = parent;
         parent._children.Add(this);
+    }
+
+    /// <summary>Removes an object from a list searching from the end, where a new clone stands before it is placed.</summary>
+    static void RemoveLast(List<GameObject> list, GameObject obj)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], obj))
+            {
+                list.RemoveAt(i);
+                return;
+            }
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;

@@ -39,6 +39,8 @@ public sealed class World
     internal CoroutineScheduler Coroutines { get; } = new();
     internal List<GameObject> Roots { get; } = new();
     internal List<Collider2D> Colliders { get; } = new();
+    /// <summary>A listed collider went inactive since the last sweep.</summary>
+    internal bool CollidersLeft;
     internal List<Animation> PlayingAnimations { get; } = new();
     internal List<Animation> AnimationScratch { get; } = new();
     internal Camera? MainCamera { get; set; }
@@ -165,9 +167,13 @@ public sealed class World
     internal void DestroyNow(GameObject obj)
     {
         if (obj.Destroyed) return;
-        foreach (var child in obj.transform.Children.ToArray()) DestroyNow(child.gameObject);
+        // Each destroyed child leaves this list, so walk it from the end; hooks that change it are tolerated.
+        var children = obj.transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (i < children.Count) DestroyNow(children[i].gameObject);
         Coroutines.StopAllOn(obj);
-        foreach (var c in obj.Components.ToArray()) DestroyComponent(c, removeFromObject: false);
+        var components = obj.Components;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++) DestroyComponent(components[i], removeFromObject: false);
         obj.Destroyed = true;
         if (obj.transform.parent is { } p) p.Children.Remove(obj.transform);
         else Roots.Remove(obj);
@@ -210,6 +216,16 @@ public sealed class World
             }
         }
         if (_behaviours.Count > 0 && _behaviours.Exists(b => b.Destroyed)) _behaviours.RemoveAll(b => b.Destroyed);
+        SweepColliders();
+    }
+
+    void SweepColliders()
+    {
+        if (!CollidersLeft) return;
+        CollidersLeft = false;
+        foreach (var c in Colliders)
+            if (!c.Live) c.Listed = false;
+        Colliders.RemoveAll(c => !c.Listed);
     }
 
     // ---------- scenes ----------
