@@ -275,46 +275,6 @@ public static class PlayScene
 
     // ---------- the interface ----------
 
-    static readonly Color Gold = Color.FromHex(0xFFD979);
-
-    static GameObject UIObject(string name, Transform parent, Vec2 anchor, Vec2 position, Vec2 size)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        return o;
-    }
-
-    static Text Label(string name, Transform parent, Vec2 anchor, Vec2 position, Vec2 size, string text, float fontSize, Color color, bool bold = true)
-    {
-        var t = UIObject(name, parent, anchor, position, size).AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.bold = bold;
-        return t;
-    }
-
-    static Image Picture(GameObject o, string sprite, ImageType type = ImageType.Simple, bool raycast = true)
-    {
-        var img = o.AddComponent<Image>();
-        img.sprite = Sprites.Get(sprite);
-        img.type = type;
-        img.raycastTarget = raycast;
-        return img;
-    }
-
-    static GameObject TextButton(string name, Transform parent, Vec2 position, Vec2 size, string text, Action onClick)
-    {
-        var o = UIObject(name, parent, new Vec2(0.5f, 0.5f), position, size);
-        Picture(o, "button_wide", ImageType.Sliced);
-        var b = o.AddComponent<Button>();
-        b.pressedSprite = Sprites.Get("button_wide_pressed");
-        b.AddListener(onClick);
-        var t = Label("Text", o.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 4), size, text, 24, Color.white);
-        _ = t;
-        return o;
-    }
-
     /// <summary>A points pop-up in the world, over the jewels: child 0 is the number, drawn from the digit sprites.</summary>
     static Template ScorePopTemplate() => new("ScorePop", () =>
     {
@@ -336,62 +296,61 @@ public static class PlayScene
         var root = canvasObj.transform;
 
         // Top: level, score, best.
-        var bar = UIObject("TopBar", root, new Vec2(0.5f, 1), new Vec2(0, -50), new Vec2(480, 100));
-        Label("textlvTitle", bar.transform, new Vec2(0, 0.5f), new Vec2(118, 22), new Vec2(110, 24), arcade ? "LEVEL" : "CLASSIC", 18, Gold);
-        effects.level = Label("textlv", bar.transform, new Vec2(0, 0.5f), new Vec2(118, -6), new Vec2(110, 36), "1", 30, Color.white);
-        Label("ScoreTitle", bar.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 22), new Vec2(200, 24), "SCORE", 18, Gold);
-        effects.Score = Label("Score", bar.transform, new Vec2(0.5f, 0.5f), new Vec2(0, -8), new Vec2(220, 50), "0", 36, Color.white);
+        var bar = UIBuild.Node("TopBar", root, new Vec2(0, -50), new Vec2(480, 100), new Vec2(0.5f, 1));
+        UIBuild.Label("textlvTitle", bar.transform, arcade ? "LEVEL" : "CLASSIC", 18, new Vec2(118, 22), new Vec2(110, 24), UIBuild.Gold, anchor: new Vec2(0, 0.5f));
+        effects.level = UIBuild.Label("textlv", bar.transform, "1", 30, new Vec2(118, -6), new Vec2(110, 36), Color.white, anchor: new Vec2(0, 0.5f));
+        UIBuild.Label("ScoreTitle", bar.transform, "SCORE", 18, new Vec2(0, 22), new Vec2(200, 24), UIBuild.Gold);
+        effects.Score = UIBuild.Label("Score", bar.transform, "0", 36, new Vec2(0, -8), new Vec2(220, 50), Color.white);
         effects.defaultFontSize = 36;
-        Label("BestTitle", bar.transform, new Vec2(1, 0.5f), new Vec2(-70, 22), new Vec2(130, 24), "BEST", 18, Gold);
-        effects.best = Label("Best", bar.transform, new Vec2(1, 0.5f), new Vec2(-70, -6), new Vec2(130, 36), "0", 26, Color.white);
+        UIBuild.Label("BestTitle", bar.transform, "BEST", 18, new Vec2(-70, 22), new Vec2(130, 24), UIBuild.Gold, anchor: new Vec2(1, 0.5f));
+        effects.best = UIBuild.Label("Best", bar.transform, "0", 26, new Vec2(-70, -6), new Vec2(130, 36), Color.white, anchor: new Vec2(1, 0.5f));
 
         // Bottom: the bar (time in Arcade, progress to the target in Classic), the energy bar, the hint button.
-        var bottom = UIObject("BottomBar", root, new Vec2(0.5f, 0), new Vec2(0, 56), new Vec2(480, 112));
-        var clock = UIObject("Clock", bottom.transform, new Vec2(0, 0.5f), new Vec2(34, 26), new Vec2(40, 40));
-        Picture(clock, arcade ? "icon_clock" : "icon_next", raycast: false);
+        var bottom = UIBuild.Node("BottomBar", root, new Vec2(0, 56), new Vec2(480, 112), new Vec2(0.5f, 0));
+        var clock = UIBuild.Node("Clock", bottom.transform, new Vec2(34, 26), new Vec2(40, 40), new Vec2(0, 0.5f));
+        UIBuild.AddImage(clock, arcade ? "icon_clock" : "icon_next", raycast: false);
         effects.objTargetClock = clock.GetComponent<RectTransform>();
-        var frame = UIObject("Timebar", bottom.transform, new Vec2(0, 0.5f), new Vec2(210, 26), new Vec2(320, 26));
-        Picture(frame, "bar_frame", ImageType.Sliced, raycast: false);
-        var fill = UIObject("Fill", frame.transform, new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(308, 16));
-        var fillImage = Picture(fill, arcade ? "bar_fill_time" : "bar_fill_score", ImageType.Filled, raycast: false);
+        var frame = UIBuild.Node("Timebar", bottom.transform, new Vec2(210, 26), new Vec2(320, 26), new Vec2(0, 0.5f));
+        UIBuild.AddImage(frame, "bar_frame", ImageType.Sliced, raycast: false);
+        var fill = UIBuild.Node("Fill", frame.transform, Vec2.zero, new Vec2(308, 16));
+        var fillImage = UIBuild.AddImage(fill, arcade ? "bar_fill_time" : "bar_fill_score", ImageType.Filled, raycast: false);
         fillImage.fillAmount = arcade ? 1 : 0;
         timer.Timebar = fillImage;
         if (arcade)
         {
-            var energy = UIObject("Energy", bottom.transform, new Vec2(0, 0.5f), new Vec2(210, -14), new Vec2(280, 22));
-            Picture(energy, "energy_frame", ImageType.Sliced, raycast: false);
-            var efill = UIObject("EnergyValue", energy.transform, new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(268, 12));
-            var efillImage = Picture(efill, "energy_fill", ImageType.Filled, raycast: false);
+            var energy = UIBuild.Node("Energy", bottom.transform, new Vec2(210, -14), new Vec2(280, 22), new Vec2(0, 0.5f));
+            UIBuild.AddImage(energy, "energy_frame", ImageType.Sliced, raycast: false);
+            var efill = UIBuild.Node("EnergyValue", energy.transform, Vec2.zero, new Vec2(268, 12));
+            var efillImage = UIBuild.AddImage(efill, "energy_fill", ImageType.Filled, raycast: false);
             efillImage.fillAmount = 0;
             effects.EnergyValue = efillImage;
         }
-        var hint = UIObject("HintButton", bottom.transform, new Vec2(1, 0.5f), new Vec2(-58, 6), new Vec2(80, 80));
-        Picture(hint, "button_round");
+        var hint = UIBuild.Node("HintButton", bottom.transform, new Vec2(-58, 6), new Vec2(80, 80), new Vec2(1, 0.5f));
+        UIBuild.AddImage(hint, "button_round");
         var hintButton = hint.AddComponent<Button>();
         hintButton.pressedSprite = Sprites.Get("button_round_pressed");
         hintButton.AddListener(supporter.PlaySuggestionAnim);
-        Picture(UIObject("Icon", hint.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 4), new Vec2(44, 44)), "icon_hint", raycast: false);
-        supporter.textHint = Label("Count", hint.transform, new Vec2(1, 0), new Vec2(-10, 12), new Vec2(36, 28), "2", 20, Gold);
+        UIBuild.AddImage(UIBuild.Node("Icon", hint.transform, new Vec2(0, 4), new Vec2(44, 44)), "icon_hint", raycast: false);
+        supporter.textHint = UIBuild.Label("Count", hint.transform, "2", 20, new Vec2(-10, 12), new Vec2(36, 28), UIBuild.Gold, anchor: new Vec2(1, 0));
 
         // The no-move notice.
-        var nomove = Label("Nomove", root, new Vec2(0.5f, 0.5f), new Vec2(0, 0), new Vec2(440, 70), "No more moves!", 40, Gold).gameObject;
+        var nomove = UIBuild.Label("Nomove", root, "No more moves!", 40, new Vec2(0, 0), new Vec2(440, 70), UIBuild.Gold).gameObject;
         nomove.SetActive(false);
         timer.Nomove = nomove;
 
         // The window that offers more hints for a video.
         var windowCanvas = new GameObject(Popup.CanvasName);
         windowCanvas.AddComponent<Canvas>().sortingOrder = 10;
-        var window = UIObject("RequestHintTable", windowCanvas.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 20), new Vec2(400, 280));
-        Picture(window, "popup_frame", ImageType.Sliced);
-        supporter.textContainNotif = Label("Notif", window.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 50), new Vec2(340, 110),
-            supporter.strTextRequest, 22, Color.white, bold: false);
-        supporter.btnYes1 = TextButton("btnYes1", window.transform, new Vec2(-85, -70), new Vec2(150, 56), "Watch", supporter.ShowVideoAdsToGetHintTime);
-        supporter.btnNo1 = TextButton("btnNo1", window.transform, new Vec2(85, -70), new Vec2(150, 56), "No", supporter.closeRequestHintTable);
-        supporter.btnOK2 = TextButton("btnOK2", window.transform, new Vec2(0, -70), new Vec2(150, 56), "OK", supporter.closeRequestHintTable);
-        var close = UIObject("btnClose1", window.transform, new Vec2(1, 1), new Vec2(-22, -22), new Vec2(52, 52));
-        Picture(close, "button_round");
+        var window = UIBuild.Node("RequestHintTable", windowCanvas.transform, new Vec2(0, 20), new Vec2(400, 280));
+        UIBuild.AddImage(window, "popup_frame", ImageType.Sliced);
+        supporter.textContainNotif = UIBuild.Label("Notif", window.transform, supporter.strTextRequest, 22, new Vec2(0, 50), new Vec2(340, 110), Color.white, false);
+        supporter.btnYes1 = UIBuild.WideButton("btnYes1", window.transform, "Watch", new Vec2(-85, -70), new Vec2(150, 56), supporter.ShowVideoAdsToGetHintTime, labelSize: 24).gameObject;
+        supporter.btnNo1 = UIBuild.WideButton("btnNo1", window.transform, "No", new Vec2(85, -70), new Vec2(150, 56), supporter.closeRequestHintTable, labelSize: 24).gameObject;
+        supporter.btnOK2 = UIBuild.WideButton("btnOK2", window.transform, "OK", new Vec2(0, -70), new Vec2(150, 56), supporter.closeRequestHintTable, labelSize: 24).gameObject;
+        var close = UIBuild.Node("btnClose1", window.transform, new Vec2(-22, -22), new Vec2(52, 52), new Vec2(1, 1));
+        UIBuild.AddImage(close, "button_round");
         close.AddComponent<Button>().AddListener(supporter.closeRequestHintTable);
-        Picture(UIObject("Icon", close.transform, new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(28, 28)), "icon_close", raycast: false);
+        UIBuild.AddImage(UIBuild.Node("Icon", close.transform, Vec2.zero, new Vec2(28, 28)), "icon_close", raycast: false);
         supporter.btnClose1 = close;
         window.SetActive(false);
         supporter.objRequestHintTable = window;

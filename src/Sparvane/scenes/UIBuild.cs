@@ -40,14 +40,25 @@ public static class UIBuild
         return img;
     }
 
-    public static Text Label(string name, Transform parent, string text, float fontSize, Vec2 position, Vec2 size, Color color, bool bold = true)
+    public static Text Label(string name, Transform parent, string text, float fontSize, Vec2 position, Vec2 size, Color color, bool bold = true,
+        Vec2? anchor = null)
     {
-        var t = Node(name, parent, position, size).AddComponent<Text>();
+        var t = Node(name, parent, position, size, anchor).AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
         t.color = color;
         t.bold = bold;
         return t;
+    }
+
+    /// <summary>Gives an interface object its picture.</summary>
+    public static Image AddImage(GameObject obj, string sprite, ImageType type = ImageType.Simple, bool raycast = true)
+    {
+        var img = obj.AddComponent<Image>();
+        img.sprite = Sprites.Get(sprite);
+        img.type = type;
+        img.raycastTarget = raycast;
+        return img;
     }
 
     /// <summary>A round button with an icon on it.</summary>
@@ -65,7 +76,7 @@ public static class UIBuild
     }
 
     /// <summary>A wide button with a label.</summary>
-    public static Button WideButton(string name, Transform parent, string label, Vec2 position, Vec2 size, Action onClick)
+    public static Button WideButton(string name, Transform parent, string label, Vec2 position, Vec2 size, Action onClick, float? labelSize = null)
     {
         var obj = Node(name, parent, position, size);
         var img = obj.AddComponent<Image>();
@@ -74,7 +85,7 @@ public static class UIBuild
         var button = obj.AddComponent<Button>();
         button.pressedSprite = Sprites.Get("button_wide_pressed");
         button.AddListener(onClick);
-        Label("Label", obj.transform, label, size.y * 0.4f, new Vec2(0, 2), size, Color.white);
+        Label("Label", obj.transform, label, labelSize ?? size.y * 0.4f, new Vec2(0, 2), size, Color.white);
         return button;
     }
 
