@@ -19,7 +19,6 @@ public sealed class RaylibInput : IInputSource
             EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace),
             SpacePressed = Raylib.IsKeyPressed(KeyboardKey.Space),
             ReturnPressed = Raylib.IsKeyPressed(KeyboardKey.Enter),
-            WheelDelta = Raylib.GetMouseWheelMove(),
         };
     }
 }

@@ -11,16 +11,11 @@ public sealed class Animator : Component
 
     public string? CurrentState { get; private set; }
 
-    /// <summary>Called with the state's name whenever a state is entered.</summary>
-    public event Action<string>? StateEntered;
-
     public Animator State(string name, AnimationClip clip, string? next = null)
     {
         _states[name] = (clip, next);
         return this;
     }
-
-    public bool IsInState(string name) => CurrentState == name;
 
     Animation Player
     {
@@ -51,7 +46,6 @@ public sealed class Animator : Component
         Player.AddClip(s.Clip, state);
         Player.enabled = true;
         Player.Play(state);
-        StateEntered?.Invoke(state);
     }
 
     void OnFinished(AnimationClip clip)

@@ -13,17 +13,10 @@ public sealed class WaitForEndOfFrame
     public static readonly WaitForEndOfFrame Instance = new();
 }
 
-/// <summary>Yielded by a timed sequence: resume once this many seconds of unscaled time have passed.</summary>
-public sealed class WaitForSecondsRealtime
-{
-    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
-}
-
 /// <summary>A running timed sequence. Nested iterators run inside it; it ends with its owner.</summary>
 public sealed class Coroutine
 {
-    internal enum Wait { NextFrame, Seconds, Realtime, EndOfFrame, Other }
+    internal enum Wait { NextFrame, Seconds, EndOfFrame, Other }
 
     readonly Stack<IEnumerator> _stack = new();
     internal readonly Behaviour Owner;
@@ -76,10 +69,6 @@ public sealed class Coroutine
                 case WaitForSeconds w:
                     Waiting = Wait.Seconds;
                     ResumeAt = world.Time.ScaledTime + w.Seconds;
-                    return true;
-                case WaitForSecondsRealtime r:
-                    Waiting = Wait.Realtime;
-                    ResumeAt = world.Time.UnscaledTime + r.Seconds;
                     return true;
                 case WaitForEndOfFrame:
                     Waiting = Wait.EndOfFrame;
@@ -139,7 +128,6 @@ internal sealed class CoroutineScheduler
                 {
                     Coroutine.Wait.NextFrame => true,
                     Coroutine.Wait.Seconds => world.Time.ScaledTime >= co.ResumeAt - 1e-9,
-                    Coroutine.Wait.Realtime => world.Time.UnscaledTime >= co.ResumeAt - 1e-9,
                     Coroutine.Wait.Other => co.WaitingFor!.IsDone,
                     _ => false,
                 };

@@ -14,7 +14,6 @@ public struct InputFrame
     public float PointerX, PointerY;
     public bool PointerHeld, PointerPressed, PointerReleased;
     public bool EscapePressed, SpacePressed, ReturnPressed;
-    public float WheelDelta;
 }
 
 /// <summary>Where input comes from: the desktop window or a script.</summary>
@@ -32,7 +31,6 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && Frame.PointerPressed;
     public static bool GetMouseButtonUp(int button) => button == 0 && Frame.PointerReleased;
     public static bool GetMouseButton(int button) => button == 0 && Frame.PointerHeld;
-    public static float mouseWheel => Frame.WheelDelta;
 
     public static bool GetKeyDown(KeyCode key) => key switch
     {

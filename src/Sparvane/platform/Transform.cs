@@ -91,8 +91,6 @@ public sealed class Transform
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-
     internal float WorldRotationZ => localEulerAngles.z + (_parent?.WorldRotationZ ?? 0);
 
     public Vec3 lossyScale
