@@ -7,7 +7,7 @@ public sealed class AdsManager : Behaviour
 {
     public static AdsManager? Instance;
 
-    protected internal override void Awake() => Persistent.KeepFirst(ref Instance, this);
+    protected override void Awake() => Persistent.KeepFirst(ref Instance, this);
 
     /// <summary>Shows or hides the banner at the bottom of the screen.</summary>
     public static void ShowBanner(bool show)

@@ -38,9 +38,9 @@ public sealed class GameController : Behaviour
     static JewelObj?[,] Jewels => JewelSpawner.spawn.JewelGribScript;
     static CellObj?[,] Cells => GribManager.cell.GribCellObj;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void Start() => StartCoroutine(StartSequence());
+    protected override void Start() => StartCoroutine(StartSequence());
 
     IEnumerator StartSequence()
     {
@@ -53,7 +53,7 @@ public sealed class GameController : Behaviour
         NoSelect.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         JewelSelecter();
         backpress();

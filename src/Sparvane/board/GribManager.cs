@@ -28,9 +28,9 @@ public sealed class GribManager : Behaviour
     public GameObject? ObjTmp;
     public CellObj? cellscript;
 
-    protected internal override void Awake() => cell = this;
+    protected override void Awake() => cell = this;
 
-    protected internal override void Start() => AdsManager.ShowBanner(true);
+    protected override void Start() => AdsManager.ShowBanner(true);
 
     /// <summary>The board build of one level, a timed sequence.</summary>
     public IEnumerator GribMapCreate(string MapName)

@@ -20,5 +20,5 @@ public sealed class CameraMovement : Behaviour
     /// <summary>The level the star marker moves to at the next map visit (−1 past the last level, −2 at a world's end).</summary>
     public static int StarPointMoveIndex;
 
-    protected internal override void Awake() => mcamera = this;
+    protected override void Awake() => mcamera = this;
 }

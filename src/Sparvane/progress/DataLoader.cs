@@ -25,9 +25,9 @@ public sealed class DataLoader : Behaviour
 
     public const int SeedLength = 22001;
 
-    protected internal override void Awake() => Data = this;
+    protected override void Awake() => Data = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The play scene may have been left while paused.
         Time.timeScale = 1;

@@ -16,9 +16,9 @@ public sealed class LoseUI : Behaviour
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    protected internal override void OnEnable() => AdsManager.ShowBanner(false);
+    protected override void OnEnable() => AdsManager.ShowBanner(false);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var record = PLayerInfo.MapPlayer;
         int score = PLayerInfo.Info?.Score ?? 0;

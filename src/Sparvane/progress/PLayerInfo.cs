@@ -26,13 +26,13 @@ public sealed class PLayerInfo : Behaviour
     /// <summary>Shows the level number.</summary>
     public Text? textlv;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Info = this;
         BACKGROUND = MapPlayer.Background;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Score = 0;
         if (textlv is not null) textlv.text = MapPlayer.m_iLevel.ToString(CultureInfo.InvariantCulture);

@@ -23,9 +23,9 @@ public sealed class WinUI : Behaviour
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    protected internal override void OnEnable() => AdsManager.ShowBanner(false);
+    protected override void OnEnable() => AdsManager.ShowBanner(false);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (IsShowRateAtLevel()) StartCoroutine(IEWaitToShowMenuRate());
         PLayerInfo.m_iLevelWinCount++;

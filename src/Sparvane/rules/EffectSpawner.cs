@@ -49,13 +49,13 @@ public sealed class EffectSpawner : Behaviour
     public int defaultFontSize;
     public float duration = 0.5f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         effect = this;
         if (Score is not null) defaultFontSize = (int)Score.fontSize;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         SetLevel(Math.Max(1, PLayerInfo.MapPlayer.Level));
         SetBest(PLayerInfo.MapPlayer.HightScore);

@@ -20,7 +20,7 @@ public sealed class JewelSpawner : Behaviour
     public List<JewelObj> listSpecialJewel = new();
     public bool m_bIsRespawning;
 
-    protected internal override void Awake() => spawn = this;
+    protected override void Awake() => spawn = this;
 
     /// <summary>Colours the mode draws: six in Arcade, seven in Classic.</summary>
     static int ColourCount => PLayerInfo.MODE == 1 ? 6 : 7;

@@ -8,13 +8,13 @@ namespace Sparvane;
 /// </summary>
 public sealed class MenuReviveManager : Behaviour
 {
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (GameController.Instance.IsAlive()) GameController.Instance.GameState = (int)Timer.GameState.PAUSE;
         Time.timeScale = 0;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // The scene being left takes the window with it; only a window closed in play resumes the level.
         if (GameController.Instance.IsAlive() && GameController.Instance.GameState == (int)Timer.GameState.PAUSE)

@@ -7,7 +7,7 @@ public sealed class NoMoreMoveController : Behaviour
 {
     public float DELAY;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         DELAY -= Time.deltaTime;
         if (DELAY > 0) return;

@@ -12,7 +12,7 @@ public sealed class SpawnController : Behaviour
 
     readonly int[] _stack = new int[W];
 
-    protected internal override void Update()
+    protected override void Update()
     {
         DELAY -= Time.deltaTime;
         if (DELAY > 0) return;

@@ -15,7 +15,7 @@ public sealed class StarMove : Behaviour
     /// <summary>The flight has begun.</summary>
     public bool actived;
 
-    protected internal override void Start() => StartCoroutine(Fly());
+    protected override void Start() => StartCoroutine(Fly());
 
     IEnumerator Fly()
     {
@@ -28,7 +28,7 @@ public sealed class StarMove : Behaviour
         GameObject.Destroy(gameObject);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!actived) return;
         var star = GameController.Instance.JewelStar;

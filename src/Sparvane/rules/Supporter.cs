@@ -24,12 +24,12 @@ public sealed class Supporter : Behaviour
 
     readonly List<Vec2> _candidates = new(4);
 
-    protected internal override void Awake() => sp = this;
+    protected override void Awake() => sp = this;
 
-    protected internal override void Start() => updateHintText();
+    protected override void Start() => updateHintText();
 
     /// <summary>While play runs and a move exists, the hint pair is looked for again every 5 seconds.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         var game = GameController.Instance;
         bool playing = game.GameState == (int)Timer.GameState.PLAYING;

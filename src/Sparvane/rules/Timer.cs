@@ -54,14 +54,14 @@ public sealed class Timer : Behaviour
     // Set by Win: from then on nothing may restart the clock (a reshuffle during the bonus phase would).
     bool m_bIsWon;
 
-    protected internal override void Awake() => timer = this;
+    protected override void Awake() => timer = this;
 
     static GameController Game => GameController.Instance;
 
     /// <summary>The Classic target: level × 5000.</summary>
     public static int ClassicTarget => Math.Max(1, PLayerInfo.MapPlayer.Level) * ClassicBaseScore;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _time = GameTime;
         if (Timebar is not null) Timebar.fillAmount = 0;

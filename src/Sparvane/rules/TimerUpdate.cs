@@ -9,9 +9,9 @@ public sealed class TimerUpdate : Behaviour
 
     public bool bIsAllowUpdateTick = true;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (bIsAllowUpdateTick && Timer.timer.IsAlive()) Timer.timer.Tick();
     }

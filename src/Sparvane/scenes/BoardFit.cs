@@ -17,9 +17,9 @@ public sealed class BoardFit : Behaviour
     public Transform[] Layers = Array.Empty<Transform>();
     (int, int, float) _fitted;
 
-    protected internal override void Awake() => Fit();
+    protected override void Awake() => Fit();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var cam = Camera.main;
         if (cam is not null && _fitted != (Screen.width, Screen.height, cam.orthographicSize)) Fit();

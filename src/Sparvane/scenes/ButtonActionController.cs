@@ -10,7 +10,7 @@ public sealed class ButtonActionController : Behaviour
     /// <summary>Pictures of its sound toggle: 2 sound on, 3 sound off.</summary>
     public Sprite?[] ButtonSprite = new Sprite?[4];
 
-    protected internal override void Awake() => Persistent.KeepFirst(ref Click, this);
+    protected override void Awake() => Persistent.KeepFirst(ref Click, this);
 
     /// <summary>Plays Classic mode from a level.</summary>
     public void ClassicScene(int level)

@@ -10,7 +10,7 @@ public sealed class CameraResolution : Behaviour
     public float[] XPlay = { 0.4615f, 0.4864f, 0.5555f, 0.562f, 0.5625f, 0.5859f, 0.6f, 0.625f, 0.64f, 0.6428f, 0.6578f, 0.6666f, 0.7f, 0.75f };
     public float[] YPlay = { 4.88f, 4.84f, 5.5f, 5.96f, 6.06f, 6.04f, 5.95f, 5.8f, 5.79f, 5.88f, 5.89f, 5.98f, 5.91f, 6.02f };
 
-    protected internal override void Awake() => Apply();
+    protected override void Awake() => Apply();
 
     /// <summary>Sets the camera size for the current window; the desktop calls it again when the window is resized.</summary>
     public void Apply()

@@ -34,5 +34,5 @@ public sealed class Configure : Behaviour
     public bool bIsCheckOpenGameCount;
     public float m_fScreenWidth = 800, m_fScreenHeight = 1280;
 
-    protected internal override void Awake() => Persistent.KeepFirst(ref instance, this);
+    protected override void Awake() => Persistent.KeepFirst(ref instance, this);
 }

@@ -12,7 +12,7 @@ public sealed class MusicController : Behaviour
 
     public AudioSource audiosource = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Persistent.KeepFirst(ref Music, this)) return;
         audiosource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();

@@ -20,7 +20,7 @@ public sealed class Popup : Behaviour
     /// <summary>The state the window's animator enters when the window is first shown, as its animator's entry state.</summary>
     public string? m_strEntryState = "Open";
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_strEntryState is not null && GetComponent<Animator>() is { CurrentState: null } animator) animator.Play(m_strEntryState);
     }

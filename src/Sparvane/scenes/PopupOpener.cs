@@ -8,7 +8,7 @@ public class PopupOpener : Behaviour
     public Template popupTemplate = null!;
     public Canvas? m_canvas;
 
-    protected internal override void Start() => m_canvas = GameObject.Find(Popup.CanvasName)?.GetComponent<Canvas>();
+    protected override void Start() => m_canvas = GameObject.Find(Popup.CanvasName)?.GetComponent<Canvas>();
 
     /// <summary>Makes and shows one window; with <paramref name="bIsPlaySound"/> the click plays at the end of the frame.</summary>
     public virtual void OpenPopup(bool bIsPlaySound) => Open(bIsPlaySound);

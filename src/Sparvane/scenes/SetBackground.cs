@@ -8,7 +8,7 @@ public sealed class SetBackground : Behaviour
     public Sprite?[] Background = Array.Empty<Sprite?>();
     (int, int, float) _covered;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var r = gameObject.GetComponent<SpriteRenderer>();
         if (r is null || Background.Length == 0) return;
@@ -16,7 +16,7 @@ public sealed class SetBackground : Behaviour
         Cover();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Camera.main is { } cam && _covered != (Screen.width, Screen.height, cam.orthographicSize)) Cover();
     }

@@ -16,7 +16,7 @@ public sealed class SoundController : Behaviour
 
     public AudioSource audiosource = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Persistent.KeepFirst(ref Sound, this)) return;
         audiosource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();

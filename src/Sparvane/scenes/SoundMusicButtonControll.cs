@@ -15,7 +15,7 @@ public sealed class SoundMusicButtonControll : Behaviour
     /// <summary>0 music on, 1 music off, 2 sound on, 3 sound off.</summary>
     public Sprite?[] ButtonSprite = new Sprite?[4];
 
-    protected internal override void Start() => SetButtonState();
+    protected override void Start() => SetButtonState();
 
     /// <summary>Shows the stored state and applies it to the players, so every scene with these buttons restores it.</summary>
     public void SetButtonState()

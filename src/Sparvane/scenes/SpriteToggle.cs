@@ -18,7 +18,7 @@ public sealed class SpriteToggle : Behaviour
         set => m_bIsOn = value;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_bIsOn = Keys.UseHint.Get() != 0;
         Keys.UseHint.Set(m_bIsOn ? 1 : 0);
@@ -40,7 +40,7 @@ public sealed class SpriteToggle : Behaviour
     /// <summary>Flips the state without storing it.</summary>
     public void ToggleChange() => m_bIsOn = !m_bIsOn;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_bIsOn == m_bOnStatus) return;
         m_bOnStatus = m_bIsOn;

@@ -68,7 +68,7 @@ public static class GalleryScene
         public string ClipName = "";
         float _rest;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var anim = gameObject.GetComponent<Animation>()!;
             if (anim.isPlaying) return;

@@ -9,9 +9,9 @@ public sealed class MapSceneStandIn : Behaviour
     public string sceneName = "";
     public Text? txLevel;
 
-    protected internal override void Start() => Keys.CUR_MAP_SCENE.Set(sceneName);
+    protected override void Start() => Keys.CUR_MAP_SCENE.Set(sceneName);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (txLevel is not null) txLevel.text = "Level " + DataLoader.m_iCurrentLevel.ToString(CultureInfo.InvariantCulture);
         if (Input.GetKeyDown(KeyCode.Escape)) ButtonActionController.Click?.HomeScene();

@@ -2,36 +2,6 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>Input pushed by a script through the same path as the window's: one state per frame.</summary>
-public sealed class ScriptedInput : IInputSource
-{
-    readonly Queue<InputFrame> _queued = new();
-    float _x, _y;
-    bool _held;
-
-    /// <summary>Screen pixels, y down from the top of the window, like the desktop reports them.</summary>
-    public void Press(float x, float y) => Queue(x, y, pressed: true, released: false, held: true);
-
-    public void Release(float x, float y) => Queue(x, y, pressed: false, released: true, held: false);
-
-    public void Move(float x, float y) => Queue(x, y, pressed: false, released: false, held: _held);
-
-    public void Escape() => _queued.Enqueue(new InputFrame { PointerX = _x, PointerY = _y, PointerHeld = _held, EscapePressed = true });
-
-    void Queue(float x, float y, bool pressed, bool released, bool held)
-    {
-        _x = x;
-        _y = y;
-        _held = held;
-        _queued.Enqueue(new InputFrame { PointerX = x, PointerY = y, PointerPressed = pressed, PointerReleased = released, PointerHeld = held });
-    }
-
-    public int Pending => _queued.Count;
-
-    public InputFrame Poll() =>
-        _queued.Count > 0 ? _queued.Dequeue() : new InputFrame { PointerX = _x, PointerY = _y, PointerHeld = _held };
-}
-
 /// <summary>
 /// Runs the real scenes without a window: a fixed frame time, a seeded random source, an in-memory settings
 /// store and scripted input, so a test can play a level frame by frame and look at the grids.

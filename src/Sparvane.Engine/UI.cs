@@ -270,7 +270,8 @@ public static class UI
     static IPointerTarget? _pressedTarget;
     static GameObject? _pressedWorld;
 
-    internal static void ResetPointer()
+    /// <summary>Forgets the control or object holding the pointer (a new run starts with none).</summary>
+    public static void ResetPointer()
     {
         _pressedButton = null;
         _pressedTarget = null;
