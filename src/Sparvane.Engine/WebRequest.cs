@@ -1,15 +1,30 @@
+using System.Net;
+
 namespace Sparvane.Platform;
 
 /// <summary>
-/// A GET request awaited by a timed sequence: <c>yield return request.Send();</c>, then read <see cref="error"/>,
-/// <see cref="text"/> or <see cref="bytes"/>. It has a timeout and a size limit, and never throws into the game.
+/// A GET request of one of the game's online services. A timed sequence waits for it with
+/// <c>yield return request.Send();</c>; code off the main thread awaits <see cref="SendAsync"/>. Then read
+/// <see cref="error"/>, <see cref="text"/> or <see cref="bytes"/>. Every request obeys one rule: https, or http
+/// to a loopback address only, and each redirect (followed here, at most <see cref="MaxRedirects"/>) obeys it
+/// too. The whole call, redirects and body included, has one timeout and one size limit, and never throws.
 /// </summary>
 public sealed class WebRequest
 {
-    static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    public const int MaxRedirects = 5;
 
-    /// <summary>Where requests go instead of the network (tests, offline runs); null uses the network.</summary>
-    public static Func<string, CancellationToken, Task<byte[]>>? Transport { get; set; }
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        UseCookies = false,
+        AutomaticDecompression = DecompressionMethods.None,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    volatile bool done;
+    Task? sending;
 
     public WebRequest(string url, float timeoutSeconds = 10, int maxBytes = 4 << 20)
     {
@@ -21,56 +36,89 @@ public sealed class WebRequest
     public readonly string url;
     public float TimeoutSeconds { get; }
     public int MaxBytes { get; }
-    public bool isDone { get; private set; }
+    public bool isDone => done;
     /// <summary>Null on success; otherwise what went wrong, as one line.</summary>
     public string? error { get; private set; }
     public byte[] bytes { get; private set; } = Array.Empty<byte>();
     public string text => System.Text.Encoding.UTF8.GetString(bytes);
 
+    /// <summary>Whether the game may ask this address for anything: https anywhere, http only on this machine.</summary>
+    public static bool IsAllowed(Uri uri) =>
+        uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
+
     /// <summary>Starts the request and waits, frame by frame, until it has an answer or an error.</summary>
     public IEnumerator Send()
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-        {
-            Finish(null, "not a web address: " + url);
-            yield break;
-        }
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
-        var task = Fetch(uri, cts.Token);
+        var task = SendAsync();
         while (!task.IsCompleted) yield return null;
-        if (task.IsCompletedSuccessfully) Finish(task.Result, null);
-        else if (task.IsCanceled) Finish(null, "timed out");
-        else
-        {
-            var e = task.Exception?.GetBaseException();
-            Finish(null, e is OperationCanceledException or TaskCanceledException ? "timed out" : e?.Message ?? "failed");
-        }
     }
 
-    void Finish(byte[]? body, string? failure)
+    /// <summary>Starts the request once (later calls return the same task); the task never faults.</summary>
+    public Task SendAsync() => sending ??= Run();
+
+    async Task Run()
     {
+        byte[]? body = null;
+        string? failure;
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+        try
+        {
+            body = await Fetch(cts.Token).ConfigureAwait(false);
+            failure = null;
+        }
+        catch (OperationCanceledException)
+        {
+            failure = "timed out after " + TimeoutSeconds + " s";
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        {
+            failure = e.Message;
+        }
         bytes = body ?? Array.Empty<byte>();
         error = failure;
-        isDone = true;
+        done = true;
     }
 
-    async Task<byte[]> Fetch(Uri uri, CancellationToken token)
+    async Task<byte[]> Fetch(CancellationToken token)
     {
-        if (Transport is { } t) return Limit(await t(uri.AbsoluteUri, token).ConfigureAwait(false));
-        using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode) throw new HttpRequestException("HTTP " + (int)response.StatusCode);
-        if (response.Content.Headers.ContentLength > MaxBytes) throw new HttpRequestException("answer too large");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            throw new HttpRequestException("not a web address: " + url);
+        for (int hop = 0; ; hop++)
+        {
+            if (!IsAllowed(uri))
+                throw new HttpRequestException((hop == 0 ? "refused: " : "redirect refused: ") + uri.AbsoluteUri +
+                    " (https, or http on this machine only)");
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (IsRedirect(response.StatusCode))
+            {
+                if (hop == MaxRedirects) throw new HttpRequestException("more than " + MaxRedirects + " redirects");
+                if (response.Headers.Location is not { } location) throw new HttpRequestException("a redirect without an address");
+                uri = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                continue;
+            }
+            if (!response.IsSuccessStatusCode) throw new HttpRequestException("HTTP " + (int)response.StatusCode);
+            return await ReadBody(response, token).ConfigureAwait(false);
+        }
+    }
+
+    async Task<byte[]> ReadBody(HttpResponseMessage response, CancellationToken token)
+    {
+        if (response.Content.Headers.ContentLength > MaxBytes) throw TooLarge();
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16384];
         int n;
         while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
+            if (buffer.Length + n > MaxBytes) throw TooLarge();
             buffer.Write(chunk, 0, n);
-            if (buffer.Length > MaxBytes) throw new HttpRequestException("answer too large");
         }
         return buffer.ToArray();
     }
 
-    byte[] Limit(byte[] body) => body.Length > MaxBytes ? throw new HttpRequestException("answer too large") : body;
+    HttpRequestException TooLarge() => new("answer too large (over " + MaxBytes + " bytes)");
+
+    static bool IsRedirect(HttpStatusCode code) =>
+        code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 }

@@ -1,0 +1,28 @@
+namespace Sparvane.Services;
+
+/// <summary>
+/// What a running server does with the next requests; tests change them between requests. A request may
+/// override the answer for itself with the query <c>?answer=stall</c> (and <c>&amp;to=URL</c> for a redirect).
+/// </summary>
+public sealed class ServicesSwitches
+{
+    volatile Answer answer;
+
+    public Answer Answer
+    {
+        get => answer;
+        set => answer = value;
+    }
+
+    /// <summary>Seconds the throttled client is told to wait.</summary>
+    public int ThrottleSeconds { get; set; } = 3600;
+
+    /// <summary>The pause between two bytes of a drip-fed answer.</summary>
+    public TimeSpan DripInterval { get; set; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>The size of a huge answer: 50 MiB.</summary>
+    public long HugeBytes { get; set; } = 50L << 20;
+
+    /// <summary>Where a redirect points.</summary>
+    public string RedirectTo { get; set; } = "ftp://127.0.0.1/GetListApp.php";
+}
