@@ -19,6 +19,7 @@ public sealed class RaylibInput : IInputSource
             EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace),
             SpacePressed = Raylib.IsKeyPressed(KeyboardKey.Space),
             ReturnPressed = Raylib.IsKeyPressed(KeyboardKey.Enter),
+            WheelY = Raylib.GetMouseWheelMove(),
         };
     }
 }

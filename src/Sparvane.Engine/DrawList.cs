@@ -36,9 +36,12 @@ public interface IRenderer
 /// <summary>The frame's draw list: world sprites sorted by order then depth, then the canvases in order.</summary>
 public sealed class DrawList
 {
-    readonly List<(SpriteRenderer R, int Seq, Rect? Clip)> _world = new();
+    readonly List<WorldEntry> _world = new();
     readonly List<DrawItem> _items = new();
-    readonly Comparison<(SpriteRenderer R, int Seq, Rect? Clip)> _order;
+    readonly Comparison<WorldEntry> _order;
+
+    /// <summary>A sprite or a text of the world, with what it is sorted by.</summary>
+    readonly record struct WorldEntry(Component C, int Order, float Z, int Seq, Rect? Clip);
 
     public DrawList() => _order = CompareWorld;
 
@@ -56,18 +59,21 @@ public sealed class DrawList
         {
             foreach (var root in world.Roots) CollectWorld(world, cam, root, null, ref seq);
             _world.Sort(_order);
-            foreach (var (r, _, clip) in _world) AddWorldSprite(world, cam, r, clip);
+            var view = new Rect(0, 0, world.ScreenWidth, world.ScreenHeight);
+            foreach (var e in _world)
+                if (e.C is SpriteRenderer r) AddWorldSprite(world, cam, r, e.Clip, view);
+                else AddWorldText(world, cam, (WorldText)e.C, view);
         }
         world.Canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         foreach (var canvas in world.Canvases)
             if (canvas.IsAlive() && canvas.gameObject.activeInHierarchy) UI.AddCanvas(this, world, canvas);
     }
 
-    static int CompareWorld((SpriteRenderer R, int Seq, Rect? Clip) a, (SpriteRenderer R, int Seq, Rect? Clip) b)
+    static int CompareWorld(WorldEntry a, WorldEntry b)
     {
-        int c = a.R.sortingOrder.CompareTo(b.R.sortingOrder);
+        int c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
-        c = b.R.transform.position.z.CompareTo(a.R.transform.position.z);
+        c = b.Z.CompareTo(a.Z);
         return c != 0 ? c : a.Seq.CompareTo(b.Seq);
     }
 
@@ -77,7 +83,10 @@ public sealed class DrawList
         if (obj.GetComponent<RectTransform>() is not null) return;
         foreach (var c in obj.Components)
         {
-            if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0) _world.Add((r, seq++, clip));
+            if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0)
+                _world.Add(new WorldEntry(r, r.sortingOrder, r.transform.position.z, seq++, clip));
+            else if (c is WorldText t && t.enabled && t.text.Length > 0 && t.color.a > 0)
+                _world.Add(new WorldEntry(t, t.sortingOrder, t.transform.position.z, seq++, clip));
             else if (c is ClipRect cr) clip = Intersect(clip, ScreenRect(world, cam, obj.transform, cr.rect));
         }
         foreach (var child in obj.transform.Children) CollectWorld(world, cam, child.gameObject, clip, ref seq);
@@ -101,7 +110,7 @@ public sealed class DrawList
         return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    void AddWorldSprite(World world, Camera cam, SpriteRenderer r, Rect? clip)
+    void AddWorldSprite(World world, Camera cam, SpriteRenderer r, Rect? clip, Rect view)
     {
         var t = r.transform;
         var sprite = r.sprite!;
@@ -111,6 +120,9 @@ public sealed class DrawList
         float w = size.x * s.x / k, h = size.y * s.y / k;
         if (w == 0 || h == 0) return;
         var p = cam.WorldToScreenPoint(t.position);
+        // Off the screen whichever way it is turned: not drawn (a tall map holds thousands of pictures).
+        float reach = Math.Abs(w) + Math.Abs(h);
+        if (p.x + reach < view.x || p.x - reach > view.xMax || p.y + reach < view.y || p.y - reach > view.yMax) return;
         bool flip = (w < 0) ^ r.flipX;
         _items.Add(new DrawItem
         {
@@ -135,6 +147,34 @@ public sealed class DrawList
             ClipH = clip?.height ?? 0,
         });
     }
+
+    void AddWorldText(World world, Camera cam, WorldText text, Rect view)
+    {
+        var t = text.transform;
+        float k = cam.UnitsPerPixel;
+        float size = text.fontSize * Math.Abs(t.lossyScale.y) / k;
+        if (size < 1) return;
+        var p = cam.WorldToScreenPoint(t.position);
+        float w = size * Math.Max(1, text.text.Length), h = size * 1.4f;
+        if (p.x + w < view.x || p.x - w > view.xMax || p.y + h < view.y || p.y - h > view.yMax) return;
+        float shadow = text.shadowOffset / k;
+        if (text.shadowColor.a > 0 && shadow > 0) _items.Add(TextItem(world, text, text.shadowColor, p.x + shadow, p.y - shadow, w, h, size));
+        _items.Add(TextItem(world, text, text.color, p.x, p.y, w, h, size));
+    }
+
+    static DrawItem TextItem(World world, WorldText text, Color color, float x, float y, float w, float h, float size) => new()
+    {
+        Kind = DrawKind.Text,
+        Text = text.text,
+        FontSize = size,
+        Bold = text.bold,
+        Align = TextAlign.Center,
+        X = x - w / 2,
+        Y = world.ScreenHeight - y - h / 2,
+        W = w,
+        H = h,
+        Color = color,
+    };
 
     internal void Add(in DrawItem item) => _items.Add(item);
 

@@ -14,6 +14,8 @@ public struct InputFrame
     public float PointerX, PointerY;
     public bool PointerHeld, PointerPressed, PointerReleased;
     public bool EscapePressed, SpacePressed, ReturnPressed;
+    /// <summary>Mouse wheel turned this frame, in notches: positive away from the player (scroll up).</summary>
+    public float WheelY;
 }
 
 /// <summary>Where input comes from: the desktop window or a script.</summary>
@@ -31,6 +33,8 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && Frame.PointerPressed;
     public static bool GetMouseButtonUp(int button) => button == 0 && Frame.PointerReleased;
     public static bool GetMouseButton(int button) => button == 0 && Frame.PointerHeld;
+    /// <summary>The wheel's turn this frame in notches; y positive scrolls up.</summary>
+    public static Vec2 mouseScrollDelta => new(0, Frame.WheelY);
 
     public static bool GetKeyDown(KeyCode key) => key switch
     {

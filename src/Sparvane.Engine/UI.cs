@@ -278,7 +278,10 @@ public static class UI
         _pressedWorld = null;
     }
 
-    /// <summary>Hands this frame's pointer to the front-most control under it, or to the world collider under it.</summary>
+    /// <summary>
+    /// Hands this frame's pointer to the front-most control under it, or to the world collider under it; a scroll
+    /// view that lets the world behind it see presses hands them to both.
+    /// </summary>
     internal static void DispatchPointer(World world)
     {
         var input = world.InputState;
@@ -296,16 +299,7 @@ public static class UI
                 _pressedButton = FindButton(hit);
                 if (_pressedButton is not null) _pressedButton.Held = true;
             }
-            else if (Camera.main is { } cam)
-            {
-                var wp = cam.ScreenToWorldPoint(new Vec3(input.PointerX, world.ScreenHeight - input.PointerY, 0));
-                var col = Physics2D.OverlapPoint(wp);
-                if (col is not null)
-                {
-                    _pressedWorld = col.gameObject;
-                    SendPointer(col.gameObject, down: true);
-                }
-            }
+            if (hit is null || (_pressedButton is null && _pressedTarget is ScrollRect { worldBehind: true })) PressWorld(world, input);
         }
         else if (input.PointerHeld) _pressedTarget?.PointerDrag(canvasPoint);
         if (input.PointerReleased)
@@ -326,6 +320,23 @@ public static class UI
         }
     }
 
+    static void PressWorld(World world, InputFrame input)
+    {
+        if (Camera.main is not { } cam) return;
+        var wp = cam.ScreenToWorldPoint(new Vec3(input.PointerX, world.ScreenHeight - input.PointerY, 0));
+        var col = Physics2D.OverlapPoint(wp);
+        if (col is null) return;
+        _pressedWorld = col.gameObject;
+        SendPointer(col.gameObject, down: true);
+    }
+
+    /// <summary>The press turned into a drag of a scroll view: the button under it lets go without clicking.</summary>
+    internal static void CancelButtonPress()
+    {
+        if (_pressedButton is { } b) b.Held = false;
+        _pressedButton = null;
+    }
+
     static void SendPointer(GameObject obj, bool down)
     {
         foreach (var c in obj.Components.ToArray())
@@ -342,7 +353,7 @@ public static class UI
 
     static Button? FindButton(GameObject obj) => FindUp<Button>(obj);
 
-    static T? FindUp<T>(GameObject obj) where T : class
+    internal static T? FindUp<T>(GameObject obj) where T : class
     {
         for (var t = obj.transform; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<T>() is { } found) return found;

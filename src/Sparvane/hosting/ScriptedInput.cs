@@ -16,6 +16,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Move(float x, float y) => Queue(x, y, pressed: false, released: false, held: _held);
 
+    /// <summary>Turns the mouse wheel by some notches (positive scrolls up) with the pointer where it is.</summary>
+    public void Wheel(float notches) => _queued.Enqueue(new InputFrame { PointerX = _x, PointerY = _y, PointerHeld = _held, WheelY = notches });
+
     public void Escape() => _queued.Enqueue(new InputFrame { PointerX = _x, PointerY = _y, PointerHeld = _held, EscapePressed = true });
 
     void Queue(float x, float y, bool pressed, bool released, bool held)

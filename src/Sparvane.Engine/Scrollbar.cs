@@ -1,0 +1,85 @@
+namespace Sparvane.Platform;
+
+/// <summary>
+/// A vertical scroll bar: its own rectangle is the track, <see cref="handleRect"/> the handle that shows how much of
+/// the content is in view (<see cref="size"/>) and where (<see cref="value"/>, 0 at the bottom, 1 at the top).
+/// Pressing the track or dragging the handle moves the value; listeners hear every change the pointer makes.
+/// </summary>
+public sealed class Scrollbar : Behaviour, IPointerTarget
+{
+    public RectTransform? handleRect;
+    float _value, _size = 0.2f, _grab;
+    readonly List<Action<float>> _listeners = new();
+
+    public float value
+    {
+        get => _value;
+        set
+        {
+            float v = Math.Clamp(value, 0, 1);
+            if (v == _value) return;
+            _value = v;
+            Place();
+            foreach (var l in _listeners.ToArray()) l(v);
+        }
+    }
+
+    /// <summary>The handle's share of the track, 0..1.</summary>
+    public float size
+    {
+        get => _size;
+        set
+        {
+            _size = Math.Clamp(value, 0, 1);
+            Place();
+        }
+    }
+
+    public void AddListener(Action<float> onValueChanged) => _listeners.Add(onValueChanged);
+
+    /// <summary>Shows a value and size without telling the listeners (the scroll view keeping its bar in step).</summary>
+    public void SetValueWithoutNotify(float v, float share)
+    {
+        _value = Math.Clamp(v, 0, 1);
+        _size = Math.Clamp(share, 0, 1);
+        Place();
+    }
+
+    void Place()
+    {
+        if (handleRect is null) return;
+        float bottom = _value * (1 - _size);
+        handleRect.anchorMin = new Vec2(0, bottom);
+        handleRect.anchorMax = new Vec2(1, bottom + _size);
+        handleRect.sizeDelta = Vec2.zero;
+        handleRect.anchoredPosition = Vec2.zero;
+    }
+
+    protected internal override void Awake() => Place();
+
+    public void PointerDown(Vec2 canvasPoint)
+    {
+        var track = Track();
+        float handleBottom = track.y + _value * (1 - _size) * track.height;
+        float handleHeight = _size * track.height;
+        // A press on the handle holds it where it was taken; a press beside it brings its middle there.
+        _grab = canvasPoint.y >= handleBottom && canvasPoint.y <= handleBottom + handleHeight ? canvasPoint.y - handleBottom : handleHeight / 2;
+        Follow(canvasPoint);
+    }
+
+    public void PointerDrag(Vec2 canvasPoint) => Follow(canvasPoint);
+
+    public void PointerUp(Vec2 canvasPoint, bool inside)
+    {
+    }
+
+    void Follow(Vec2 canvasPoint)
+    {
+        var track = Track();
+        float free = (1 - _size) * track.height;
+        if (free <= 0) return;
+        value = (canvasPoint.y - _grab - track.y) / free;
+    }
+
+    Rect Track() => gameObject.GetComponent<RectTransform>()?.rect ?? default;
+}
