@@ -13,6 +13,9 @@ public sealed class Cell
 /// <summary>One jewel's record: colour type (0..6, 8 magic, 99 star), grid position and power code.</summary>
 public sealed class Jewel
 {
+    /// <summary>The jewel types beyond the colours.</summary>
+    public const int MAGIC = 8, STAR = 99;
+
     public int JewelType;
     public Vec2 JewelPosition;
     public int JewelPower;

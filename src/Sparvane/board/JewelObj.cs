@@ -39,54 +39,39 @@ public sealed class JewelObj : Behaviour
         return j is null || j.jewel.JewelType != type || Cells[x, y] is not { } c || c.cell.CellEffect != 0;
     }
 
+    /// <summary>
+    /// The walk of the line searches: from (x, y) outward by (dx, dy), the jewels of <paramref name="type"/> on cells
+    /// without effect, nearest first, added to <paramref name="run"/> when one is given; it ends at the board edge, an
+    /// empty place, another type, a cell with an effect, or the column (row) of <paramref name="own"/>, the mover's
+    /// place, which it never counts. Returns how many it passed.
+    /// </summary>
+    public static int Walk(int x, int y, int dx, int dy, int type, Vec2 own, List<JewelObj>? run)
+    {
+        int n = 0;
+        for (int cx = x + dx, cy = y + dy; cx >= 0 && cx < W && cy >= 0 && cy < H; cx += dx, cy += dy)
+        {
+            if ((dx != 0 ? own.x == cx : own.y == cy) || Stops(cx, cy, type, out var j)) break;
+            run?.Add(j!);
+            n++;
+        }
+        return n;
+    }
+
+    List<JewelObj> Run(Vec2 Pos, int type, int dx, int dy)
+    {
+        var list = new List<JewelObj>();
+        Walk((int)Pos.x, (int)Pos.y, dx, dy, type, jewel.JewelPosition, list);
+        return list;
+    }
+
     /// <summary>The run of jewels of <paramref name="type"/> left of <paramref name="Pos"/>, nearest first; it never reaches this jewel's own column.</summary>
-    public List<JewelObj> GetLeft(Vec2 Pos, int type)
-    {
-        var list = new List<JewelObj>();
-        int y = (int)Pos.y;
-        for (int x = (int)Pos.x - 1; x >= 0; x--)
-        {
-            if (jewel.JewelPosition.x == x || Stops(x, y, type, out var j)) break;
-            list.Add(j!);
-        }
-        return list;
-    }
+    public List<JewelObj> GetLeft(Vec2 Pos, int type) => Run(Pos, type, -1, 0);
 
-    public List<JewelObj> GetRight(Vec2 Pos, int type)
-    {
-        var list = new List<JewelObj>();
-        int y = (int)Pos.y;
-        for (int x = (int)Pos.x + 1; x < W; x++)
-        {
-            if (jewel.JewelPosition.x == x || Stops(x, y, type, out var j)) break;
-            list.Add(j!);
-        }
-        return list;
-    }
+    public List<JewelObj> GetRight(Vec2 Pos, int type) => Run(Pos, type, 1, 0);
 
-    public List<JewelObj> GetTop(Vec2 Pos, int type)
-    {
-        var list = new List<JewelObj>();
-        int x = (int)Pos.x;
-        for (int y = (int)Pos.y + 1; y < H; y++)
-        {
-            if (jewel.JewelPosition.y == y || Stops(x, y, type, out var j)) break;
-            list.Add(j!);
-        }
-        return list;
-    }
+    public List<JewelObj> GetTop(Vec2 Pos, int type) => Run(Pos, type, 0, 1);
 
-    public List<JewelObj> GetBot(Vec2 Pos, int type)
-    {
-        var list = new List<JewelObj>();
-        int x = (int)Pos.x;
-        for (int y = (int)Pos.y - 1; y >= 0; y--)
-        {
-            if (jewel.JewelPosition.y == y || Stops(x, y, type, out var j)) break;
-            list.Add(j!);
-        }
-        return list;
-    }
+    public List<JewelObj> GetBot(Vec2 Pos, int type) => Run(Pos, type, 0, -1);
 
     /// <summary>The horizontal line through <paramref name="Pos"/> from left to right, or an empty list when it is shorter than three.</summary>
     public List<JewelObj> GetRow(Vec2 Pos, int type, JewelObj? bonus)
@@ -115,7 +100,7 @@ public sealed class JewelObj : Behaviour
     /// <summary>The check after the jewel comes to rest: a line through it is handed on to be resolved.</summary>
     public void RuleChecker()
     {
-        if (jewel.JewelType == 99)
+        if (jewel.JewelType == Jewel.STAR)
         {
             GameController.Instance.WinChecker();
             return;
@@ -175,7 +160,7 @@ public sealed class JewelObj : Behaviour
         if (jewel.JewelPower > 0) PowerProcess(jewel.JewelPower, isProgressPower);
         // Pushes a drop that is already counting down back; a stopped one stays stopped.
         game.drop.DELAY = GameController.DROP_DELAY;
-        game.drop.scriptNoMoreMoveC.DELAY = 0.7f;
+        game.drop.scriptNoMoreMoveC.DELAY = NoMoreMoveController.CHECK_DELAY;
         JewelCrash();
         yield return WaitForEndOfFrame.Instance;
         EffectSpawner.effect.ScoreInc(transform.position);
@@ -294,7 +279,7 @@ public sealed class JewelObj : Behaviour
     /// <summary>The landing squash, while play runs and the board is not being reshuffled.</summary>
     public void Bounce()
     {
-        if (GameController.Instance.GameState != (int)Timer.GameState.PLAYING || Supporter.sp.isNomove) return;
+        if (!GameController.Instance.Is(Timer.GameState.PLAYING) || Supporter.sp.isNomove) return;
         PlayOnRender("bounce");
     }
 

@@ -64,7 +64,7 @@ public sealed class PlaySession : IDisposable
         _frame += (int)(Host.World.Time.FrameCount - before);
     }
 
-    static bool Over => GameController.Instance.GameState is (int)Timer.GameState.WIN or (int)Timer.GameState.LOST;
+    static bool Over => GameController.Instance.Is(Timer.GameState.WIN) || GameController.Instance.Is(Timer.GameState.LOST);
 
     /// <summary>Plays this many simulated seconds, or until the level is won or lost and its result window shows.</summary>
     public void Play(double seconds)
@@ -94,7 +94,7 @@ public sealed class PlaySession : IDisposable
     void SeeResult()
     {
         var timer = Timer.timer;
-        if (PLayerInfo.MODE != 1 && GameController.Instance.GameState == (int)Timer.GameState.WIN) return;
+        if (PLayerInfo.MODE != 1 && GameController.Instance.Is(Timer.GameState.WIN)) return;
         for (int i = 0; i < 600 && !(timer.WinUI is { activeSelf: true } || timer.LoseUI is { activeSelf: true }); i++) Step(Host.Step);
         // One more frame: the window's first-shown work (the stars, the save) runs in its Start.
         Step(Host.Step);
@@ -153,7 +153,7 @@ public sealed class PlaySession : IDisposable
     }
 
     static bool Idle() =>
-        GameController.Instance.GameState == (int)Timer.GameState.PLAYING && !GameController.Instance.NoSelect.activeSelf &&
+        GameController.Instance.Is(Timer.GameState.PLAYING) && !GameController.Instance.NoSelect.activeSelf &&
         !Timer.timer.NoSelect.activeSelf && Time.timeScale > 0;
 
     static bool Usable(JewelObj? j) =>
@@ -192,10 +192,10 @@ public sealed class PlaySession : IDisposable
         return (null, null);
     }
 
-    public string Outcome => GameController.Instance.GameState switch
+    public string Outcome => (Timer.GameState)GameController.Instance.GameState switch
     {
-        (int)Timer.GameState.PLAYING or (int)Timer.GameState.PAUSE => "playing",
-        (int)Timer.GameState.WIN => "won",
+        Timer.GameState.PLAYING or Timer.GameState.PAUSE => "playing",
+        Timer.GameState.WIN => "won",
         _ => "lost",
     };
 

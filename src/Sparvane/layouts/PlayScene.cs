@@ -73,8 +73,8 @@ public static class PlayScene
         spawner.JewelParent = jewelParent;
         spawner.JewelSprite = Enumerable.Range(0, 7).Select(i => (Sprite?)Sprites.Get("jewel_" + i)).ToArray();
         spawner.JewelObject = JewelTemplate("JewelObject", null, 0);
-        spawner.JewelColor = JewelTemplate("JewelColor", Sprites.Get("jewel_magic"), 8);
-        spawner.Star = JewelTemplate("JewelStar", Sprites.Get("jewel_star"), 99);
+        spawner.JewelColor = JewelTemplate("JewelColor", Sprites.Get("jewel_magic"), Jewel.MAGIC);
+        spawner.Star = JewelTemplate("JewelStar", Sprites.Get("jewel_star"), Jewel.STAR);
         // At the root: the flying star moves in world units towards the star jewel.
         var starEffect = new GameObject("StarEffect");
         starEffect.SetActive(false);

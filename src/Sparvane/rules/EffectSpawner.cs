@@ -98,8 +98,8 @@ public sealed class EffectSpawner : Behaviour
             return type switch
             {
                 >= 0 and < 7 => CrashTint[type],
-                8 => MagicTint,
-                99 => StarTint,
+                Jewel.MAGIC => MagicTint,
+                Jewel.STAR => StarTint,
                 _ => null,
             };
         }
@@ -263,7 +263,7 @@ public sealed class EffectSpawner : Behaviour
         int points = 10 * ComboCount + 10;
         var info = PLayerInfo.Info;
         var game = GameController.Instance;
-        bool playing = game.GameState == (int)Timer.GameState.PLAYING;
+        bool playing = game.Is(Timer.GameState.PLAYING);
         if (PLayerInfo.MODE == 1)
         {
             if (playing) info.Score += points;

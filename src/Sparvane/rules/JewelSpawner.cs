@@ -105,10 +105,10 @@ public sealed class JewelSpawner : Behaviour
     {
         int x = (int)pos.x, y = (int)pos.y;
         if (JewelGrib[x, y] is { } old) GameObject.Destroy(old);
-        var obj = MakeJewel(type == 8 ? JewelColor : JewelObject, x, y, new Vec3(x, y, pos.z));
+        var obj = MakeJewel(type == Jewel.MAGIC ? JewelColor : JewelObject, x, y, new Vec3(x, y, pos.z));
         var j = obj.GetComponent<JewelObj>()!;
         j.render.enabled = true;
-        if (type != 8) j.render.sprite = JewelSprite[type];
+        if (type != Jewel.MAGIC) j.render.sprite = JewelSprite[type];
         j.jewel.JewelPosition = new Vec2(x, y);
         j.jewel.JewelType = type;
         j.jewel.JewelPower = power;

@@ -10,15 +10,15 @@ public sealed class MenuReviveManager : Behaviour
 {
     protected override void OnEnable()
     {
-        if (GameController.Instance.IsAlive()) GameController.Instance.GameState = (int)Timer.GameState.PAUSE;
+        if (GameController.Instance.IsAlive()) GameController.Instance.SetState(Timer.GameState.PAUSE);
         Time.timeScale = 0;
     }
 
     protected override void OnDisable()
     {
         // The scene being left takes the window with it; only a window closed in play resumes the level.
-        if (GameController.Instance.IsAlive() && GameController.Instance.GameState == (int)Timer.GameState.PAUSE)
-            GameController.Instance.GameState = (int)Timer.GameState.PLAYING;
+        if (GameController.Instance.IsAlive() && GameController.Instance.Is(Timer.GameState.PAUSE))
+            GameController.Instance.SetState(Timer.GameState.PLAYING);
         Time.timeScale = 1;
     }
 

@@ -5,6 +5,9 @@ namespace Sparvane;
 /// <summary>The move-test countdown: once the board has settled it looks for a move; without one Arcade reshuffles and Classic is lost.</summary>
 public sealed class NoMoreMoveController : Behaviour
 {
+    /// <summary>Seconds from a removal, a refill or a check that found jewels falling to the next move test.</summary>
+    public const float CHECK_DELAY = 0.7f;
+
     public float DELAY;
 
     protected override void Update()
@@ -19,7 +22,7 @@ public sealed class NoMoreMoveController : Behaviour
     {
         if (JewelSpawner.spawn.CheckIsJewelsMoving())
         {
-            DELAY = 0.7f;
+            DELAY = CHECK_DELAY;
             enabled = true;
         }
         else if (!Supporter.sp.isNoMoreMove())
@@ -39,7 +42,7 @@ public sealed class NoMoreMoveController : Behaviour
         yield return new WaitForSeconds(0.5f);
         var jewels = JewelSpawner.spawn.JewelGribScript;
         foreach (var j in jewels)
-            if (j.IsAlive() && j!.jewel.JewelType != 99 && j.jewel.JewelPower == 0) j.JewelDisable();
+            if (j.IsAlive() && j!.jewel.JewelType != Jewel.STAR && j.jewel.JewelPower == 0) j.JewelDisable();
         yield return new WaitForSeconds(0.4f);
         StartCoroutine(JewelSpawner.spawn.Respawn());
     }

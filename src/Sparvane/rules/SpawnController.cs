@@ -57,7 +57,7 @@ public sealed class SpawnController : Behaviour
             if (a > H - 1) continue;
             for (int y = a; y < H; y++)
             {
-                if (game.GameState != (int)Timer.GameState.PLAYING || cells[x, y] is null || spawner.JewelGribScript[x, y] is not null) continue;
+                if (!game.Is(Timer.GameState.PLAYING) || cells[x, y] is null || spawner.JewelGribScript[x, y] is not null) continue;
                 var obj = spawner.JewelInstantiate(x, y);
                 var j = obj.GetComponent<JewelObj>()!;
                 if (PLayerInfo.MODE == 1 && Rand.value > 0.99f)
@@ -86,7 +86,7 @@ public sealed class SpawnController : Behaviour
     public IEnumerator IEEnableCheckNoMoreMove()
     {
         yield return new WaitForSeconds(0.2f);
-        scriptNoMoreMoveC.DELAY = 0.7f;
+        scriptNoMoreMoveC.DELAY = NoMoreMoveController.CHECK_DELAY;
         scriptNoMoreMoveC.enabled = true;
     }
 

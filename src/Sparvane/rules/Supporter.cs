@@ -32,7 +32,7 @@ public sealed class Supporter : Behaviour
     protected override void Update()
     {
         var game = GameController.Instance;
-        bool playing = game.GameState == (int)Timer.GameState.PLAYING;
+        bool playing = game.Is(Timer.GameState.PLAYING);
         if (SP_DELAY > 0 && playing && !isNomove) SP_DELAY -= Time.deltaTime;
         else if (!isNomove && playing)
         {
@@ -54,7 +54,7 @@ public sealed class Supporter : Behaviour
             {
                 var j = jewels[x, y];
                 if (j is null || cells[x, y] is not { } c || c.cell.CellEffect != 0) continue;
-                if (j.jewel.JewelType == 8)
+                if (j.jewel.JewelType == Jewel.MAGIC)
                 {
                     isNomove = false;
                     return true;
@@ -81,32 +81,15 @@ public sealed class Supporter : Behaviour
         {
             int px = (int)p.x, py = (int)p.y;
             var there = jewels[px, py];
-            if (there is not null && there.jewel.JewelType == 8) return there;
+            if (there is not null && there.jewel.JewelType == Jewel.MAGIC) return there;
             int type = obj.jewel.JewelType;
-            int ox = (int)obj.jewel.JewelPosition.x, oy = (int)obj.jewel.JewelPosition.y;
-            int row = Walk(px, py, -1, 0, type, ox, oy) + Walk(px, py, 1, 0, type, ox, oy);
-            int col = Walk(px, py, 0, 1, type, ox, oy) + Walk(px, py, 0, -1, type, ox, oy);
+            var own = obj.jewel.JewelPosition;
+            int row = JewelObj.Walk(px, py, -1, 0, type, own, null) + JewelObj.Walk(px, py, 1, 0, type, own, null);
+            int col = JewelObj.Walk(px, py, 0, 1, type, own, null) + JewelObj.Walk(px, py, 0, -1, type, own, null);
             int count = (row >= 2 ? row : 0) + (col >= 2 ? col : 0) + 1;
             if (count >= 3) return there;
         }
         return null;
-    }
-
-    /// <summary>Jewels of the colour in a row from (x, y) outward, on cells without effect, never counting the mover's own place.</summary>
-    static int Walk(int x, int y, int dx, int dy, int type, int ox, int oy)
-    {
-        var jewels = JewelSpawner.spawn.JewelGribScript;
-        var cells = GribManager.cell.GribCellObj;
-        int n = 0;
-        for (int cx = x + dx, cy = y + dy; cx >= 0 && cx < W && cy >= 0 && cy < H; cx += dx, cy += dy)
-        {
-            if (dx != 0 ? cx == ox : cy == oy) break;
-            var j = jewels[cx, cy];
-            if (j is null || j.jewel.JewelType != type) break;
-            if (cells[cx, cy] is not { } c || c.cell.CellEffect != 0) break;
-            n++;
-        }
-        return n;
     }
 
     /// <summary>Above, below, right, left: those on the board whose cell exists and has no effect.</summary>

@@ -73,8 +73,8 @@ public sealed class Bot
         var game = Game;
         // The win is settled when the star reaches the lowest cell: the game takes it off the board then, and
         // the bonus phase that follows cannot change the outcome.
-        if (game.GameState == (int)Timer.GameState.WIN || (game.isStar && !game.JewelStar.IsAlive())) return "won";
-        if (game.GameState == (int)Timer.GameState.LOST) return "lost";
+        if (game.Is(Timer.GameState.WIN) || (game.isStar && !game.JewelStar.IsAlive())) return "won";
+        if (game.Is(Timer.GameState.LOST)) return "lost";
         return null;
     }
 
@@ -109,7 +109,7 @@ public sealed class Bot
     void Run(Action frames)
     {
         long before = Host.World.Time.FrameCount;
-        bool playing = Game.GameState == (int)Timer.GameState.PLAYING && Time.timeScale > 0;
+        bool playing = Game.Is(Timer.GameState.PLAYING) && Time.timeScale > 0;
         Session.Step(frames);
         if (playing) PlayedSeconds += (Host.World.Time.FrameCount - before) * (double)Host.FrameTime;
     }
@@ -118,7 +118,7 @@ public sealed class Bot
     bool Settled()
     {
         var game = Game;
-        if (game.GameState != (int)Timer.GameState.PLAYING || Time.timeScale == 0 || game.NoSelect.activeSelf || !game.isAllowMoveJewel) return false;
+        if (!game.Is(Timer.GameState.PLAYING) || Time.timeScale == 0 || game.NoSelect.activeSelf || !game.isAllowMoveJewel) return false;
         if (game.drop.enabled || Timer.timer.NoSelect.activeSelf) return false;
         var grid = JewelSpawner.spawn.JewelGribScript;
         int onBoard = 0;

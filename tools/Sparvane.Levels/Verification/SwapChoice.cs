@@ -102,9 +102,9 @@ public sealed class SwapChoice
         // The swap test's own searches: each jewel's lines as if it stood in the other's place.
         var l1 = Ulti.ListPlus(j1.GetCollumn(p2, t1, null), j1.GetRow(p2, t1, null), j1);
         var l2 = Ulti.ListPlus(j2.GetCollumn(p1, t2, null), j2.GetRow(p1, t2, null), j2);
-        bool star = t1 == 99 || t2 == 99;
-        if (star && (t1 == 8 || t2 == 8)) return null;
-        if (l1.Count <= 2 && l2.Count <= 2 && t1 != 8 && t2 != 8) return null;
+        bool star = t1 == Sparvane.Jewel.STAR || t2 == Sparvane.Jewel.STAR;
+        if (star && (t1 == Sparvane.Jewel.MAGIC || t2 == Sparvane.Jewel.MAGIC)) return null;
+        if (l1.Count <= 2 && l2.Count <= 2 && t1 != Sparvane.Jewel.MAGIC && t2 != Sparvane.Jewel.MAGIC) return null;
 
         Array.Clear(_removed);
         Array.Clear(_freed);
@@ -126,14 +126,14 @@ public sealed class SwapChoice
             }
         }
         // A magic jewel swapped without a line takes every jewel of its partner's colour.
-        if (t1 == 8 && l1.Count < 3) Colour(t2, (ax, ay), (bx, by));
-        if (t2 == 8 && l2.Count < 3) Colour(t1, (bx, by), (ax, ay));
+        if (t1 == Sparvane.Jewel.MAGIC && l1.Count < 3) Colour(t2, (ax, ay), (bx, by));
+        if (t2 == Sparvane.Jewel.MAGIC && l2.Count < 3) Colour(t1, (bx, by), (ax, ay));
         FollowPowers();
 
         // The star moved down by the swap itself is a step, and a step into a shorter column can be too.
         if (star)
         {
-            int sx = t1 == 99 ? bx : ax, sy = t1 == 99 ? by : ay;
+            int sx = t1 == Sparvane.Jewel.STAR ? bx : ax, sy = t1 == Sparvane.Jewel.STAR ? by : ay;
             int before = StepsToGo(_starX, _starY);
             int after = StepsToGo(sx, sy);
             v += StarStep * (before - after);
@@ -169,7 +169,7 @@ public sealed class SwapChoice
         Remove(partner);
         for (int x = 0; x < W; x++)
             for (int y = 0; y < H; y++)
-                if (_jewels[x, y] is { } j && j.jewel.JewelType == type && type != 99) Remove((x, y));
+                if (_jewels[x, y] is { } j && j.jewel.JewelType == type && type != Sparvane.Jewel.STAR) Remove((x, y));
     }
 
     /// <summary>Bombs and lightning among the removed jewels go off and remove more, and so on.</summary>
@@ -184,7 +184,7 @@ public sealed class SwapChoice
                 case (int)GameController.Power.BOOM:
                     for (int i = x - 1; i <= x + 1; i++)
                         for (int k = y - 1; k <= y + 1; k++)
-                            if (i >= 0 && i < W && k >= 0 && k < H && _jewels[i, k] is { } j && j.jewel.JewelType != 99) Remove((i, k));
+                            if (i >= 0 && i < W && k >= 0 && k < H && _jewels[i, k] is { } j && j.jewel.JewelType != Sparvane.Jewel.STAR) Remove((i, k));
                     break;
                 case (int)GameController.Power.ROW_LIGHTING:
                     for (int i = 0; i < W; i++) Lightning(i, y);
@@ -201,7 +201,7 @@ public sealed class SwapChoice
     {
         if (_cells[x, y] is null) return;
         if (Effect(x, y) > 0) _freed[x, y] = true;
-        else if (_jewels[x, y] is { } j && j.jewel.JewelType != 99) Remove((x, y));
+        else if (_jewels[x, y] is { } j && j.jewel.JewelType != Sparvane.Jewel.STAR) Remove((x, y));
     }
 
     /// <summary>Adds up the layers worn, the effects freed around every removal and the star's fall.</summary>

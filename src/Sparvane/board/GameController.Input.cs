@@ -1,0 +1,177 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>The player's input: selection, drag, the swap test and the back key.</summary>
+public sealed partial class GameController
+{
+    static bool IsJewel(GameObject? obj) => obj.IsAlive() && obj!.name.Contains("Jewel");
+
+    /// <summary>A selected jewel that has left the board (removed) or is falling can no longer take part in a swap.</summary>
+    static bool Selectable(GameObject? obj) =>
+        IsJewel(obj) && obj!.GetComponent<JewelObj>() is { } j && j.IsOnBoard() && !j.isMove;
+
+    public void JewelSelecter()
+    {
+        if (!isAllowMoveJewel) return;
+        if (Pointer is not null && !Selectable(Pointer))
+        {
+            Pointer = null;
+            if (Selector.IsAlive()) Selector.SetActive(false);
+        }
+        bool press = Input.GetMouseButtonDown(0), release = Input.GetMouseButtonUp(0);
+        if (press && Pointer is null)
+        {
+            Supporter.sp.StopSuggestionAnim();
+            ishold = true;
+            v3Point_Start = Input.mousePosition;
+            Pointer = JewelTouchChecker(Input.mousePosition);
+            if (!Selectable(Pointer)) Pointer = null;
+            else EnableSelector(Pointer!.transform.position);
+        }
+        else if (press)
+        {
+            Supporter.sp.StopSuggestionAnim();
+            v3Point_Start = Input.mousePosition;
+            Selected = JewelTouchChecker(Input.mousePosition);
+            if (!Selectable(Selected))
+            {
+                Selected = null;
+            }
+            else if (Selected != Pointer && DistanceChecker(Pointer!, Selected!))
+            {
+                RuleChecker(Pointer!, Selected!);
+                Pointer = null;
+                Selected = null;
+                Selector.SetActive(false);
+            }
+            else
+            {
+                Pointer = Selected;
+                Selected = null;
+                EnableSelector(Pointer!.transform.position);
+                ishold = true;
+            }
+        }
+        if (release && ishold)
+        {
+            if (Pointer is not null)
+            {
+                v3Point_End = Input.mousePosition;
+                if (Vec2.Distance(v3Point_Start, v3Point_End) > 7.0f)
+                {
+                    Selected = getJewelNextTo(Pointer.GetComponent<JewelObj>()!, v3Point_Start, v3Point_End);
+                    if (Selectable(Selected) && DistanceChecker(Pointer, Selected!)) RuleChecker(Pointer, Selected!);
+                    Pointer = null;
+                    Selected = null;
+                    Selector.SetActive(false);
+                }
+            }
+            ishold = false;
+        }
+    }
+
+    /// <summary>The touchable object at a screen position, or null.</summary>
+    public GameObject? JewelTouchChecker(Vec3 mouseposition)
+    {
+        var cam = Camera.main;
+        if (cam is null) return null;
+        // The interface lies in front of the board: a touch on a button or a window never reaches a jewel.
+        if (World.Current is { } host && UI.HitTest(host, UI.ScreenToCanvas(mouseposition)) is not null) return null;
+        var world = cam.ScreenToWorldPoint(mouseposition);
+        return Physics2D.OverlapPoint(new Vec2(world.x, world.y))?.gameObject;
+    }
+
+    /// <summary>The neighbour of the target in the drag's direction, or null (board edge, empty, effect above 3, or no clear direction).</summary>
+    public GameObject? getJewelNextTo(JewelObj objJewelTarget, Vec3 v3Start, Vec3 v3End)
+    {
+        float dx = v3Start.x - v3End.x, dy = v3Start.y - v3End.y;
+        int sx = 0, sy = 0;
+        if (Math.Abs(dx) > Math.Abs(dy)) sx = dx > 0 ? -1 : 1;
+        else if (Math.Abs(dx) < Math.Abs(dy)) sy = dy > 0 ? -1 : 1;
+        else return null;
+        int x = (int)objJewelTarget.jewel.JewelPosition.x + sx, y = (int)objJewelTarget.jewel.JewelPosition.y + sy;
+        if (x < 0 || x >= W || y < 0 || y >= H) return null;
+        var j = Jewels[x, y];
+        if (j is null || Cells[x, y] is not { } c || c.cell.CellEffect > 3) return null;
+        return j.gameObject;
+    }
+
+    /// <summary>True when the two jewels' positions are at most one apart.</summary>
+    public bool DistanceChecker(GameObject obj1, GameObject obj2)
+    {
+        var a = obj1.GetComponent<JewelObj>()!.jewel.JewelPosition;
+        var b = obj2.GetComponent<JewelObj>()!.jewel.JewelPosition;
+        return Vec2.Distance(a, b) <= 1.0f;
+    }
+
+    static List<JewelObj> ColumnFirst(JewelObj j, Vec2 at, int type) =>
+        Ulti.ListPlus(j.GetCollumn(at, type, null), j.GetRow(at, type, null), j);
+
+    /// <summary>The swap test: a swap that makes a line, or moves a magic jewel (not with the star), is made; any other slides back.</summary>
+    public void RuleChecker(GameObject obj1, GameObject obj2)
+    {
+        var j1 = obj1.GetComponent<JewelObj>()!;
+        var j2 = obj2.GetComponent<JewelObj>()!;
+        int t1 = j1.jewel.JewelType, t2 = j2.jewel.JewelType;
+        var p1 = j1.jewel.JewelPosition;
+        var p2 = j2.jewel.JewelPosition;
+        var l1 = ColumnFirst(j1, p2, t1);
+        var l2 = ColumnFirst(j2, p1, t2);
+        bool starWithMagic = (t1 == Jewel.STAR || t2 == Jewel.STAR) && (t1 == Jewel.MAGIC || t2 == Jewel.MAGIC);
+        bool noLine = l1.Count <= 2 && l2.Count <= 2 && t1 != Jewel.MAGIC && t2 != Jewel.MAGIC;
+        if (starWithMagic || noLine)
+        {
+            j1.SetBackAnimation(obj2);
+            j2.SetBackAnimation(obj1);
+            return;
+        }
+        // Each slides to the other's board place (not its drawn place, which may still be mid-slide).
+        Ulti.MoveTo(obj1, p2, 0.2f);
+        Ulti.MoveTo(obj2, p1, 0.2f);
+        SwapJewelPosition(obj1, obj2);
+        JewelProcess(l1, l2, obj1, obj2);
+    }
+
+    /// <summary>Exchanges two jewels in the grid and in their records.</summary>
+    public void SwapJewelPosition(GameObject jewel1, GameObject jewel2)
+    {
+        var j1 = jewel1.GetComponent<JewelObj>()!;
+        var j2 = jewel2.GetComponent<JewelObj>()!;
+        (j1.jewel.JewelPosition, j2.jewel.JewelPosition) = (j2.jewel.JewelPosition, j1.jewel.JewelPosition);
+        var spawner = JewelSpawner.spawn;
+        foreach (var (obj, j) in new[] { (jewel1, j1), (jewel2, j2) })
+        {
+            int x = (int)j.jewel.JewelPosition.x, y = (int)j.jewel.JewelPosition.y;
+            spawner.JewelGrib[x, y] = obj;
+            spawner.JewelGribScript[x, y] = j;
+        }
+        if (j1.jewel.JewelType == Jewel.STAR || j2.jewel.JewelType == Jewel.STAR) WinChecker();
+    }
+
+    public void EnableSelector(Vec3 pos)
+    {
+        Selector.transform.position = pos;
+        Selector.SetActive(true);
+    }
+
+    public void DisableSelector()
+    {
+        Selector.SetActive(false);
+        isAllowMoveJewel = false;
+    }
+
+    public void DisbaleMoveJewel() => isAllowMoveJewel = false;
+
+    /// <summary>Escape pauses a running level and resumes a paused one; over the help or revive window it closes that window.</summary>
+    public void backpress()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var timer = Timer.timer;
+        // The revive window also pauses the level; the back key declines the offer rather than resuming under it.
+        if (timer.ReviveMenuUI is { activeSelf: true } revive) revive.GetComponent<MenuReviveManager>()?.OnClickBtn_No();
+        else if (timer.objMenuHelp is { activeSelf: true } && !Is(Timer.GameState.PAUSE)) timer.CloseMenuHelp();
+        else if (Is(Timer.GameState.PLAYING)) timer.Pause();
+        else if (Is(Timer.GameState.PAUSE)) Timer.timer.Resume();
+    }
+}

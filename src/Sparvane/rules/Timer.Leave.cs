@@ -1,0 +1,38 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>The ways out of a level: restart, home, the map and the next level.</summary>
+public sealed partial class Timer
+{
+    /// <summary>Classic starts again at level 1; Arcade plays the same level again from 0 points.</summary>
+    public void Restart()
+    {
+        if (PLayerInfo.MODE != 1)
+        {
+            ButtonActionController.Click?.ClassicScene(1);
+            return;
+        }
+        PLayerInfo.Info.Score = 0;
+        ButtonActionController.Click?.ArcadeScene(PLayerInfo.MapPlayer);
+    }
+
+    public void Home() => ButtonActionController.Click?.SelectMap(PLayerInfo.MODE);
+
+    /// <summary>To the map, whose star marker moves on from this level (−1 past the last level, −2 at a world's end).</summary>
+    public void Next()
+    {
+        int level = PLayerInfo.MapPlayer.Level;
+        CameraMovement.StarPointMoveIndex = level >= Configure.MAX_LEVEL ? -1 : level % 500 == 0 ? -2 : level;
+        ButtonActionController.Click?.SelectMap(1);
+    }
+
+    /// <summary>Plays the next Arcade level; at the last level nothing happens.</summary>
+    public void NextLevel_PlayScene()
+    {
+        int level = PLayerInfo.MapPlayer.Level;
+        if (level >= Configure.MAX_LEVEL) return;
+        DataLoader.EnsureLoaded();
+        if (level >= 0 && level < DataLoader.MyData.Count) ButtonActionController.Click?.ArcadeScene(DataLoader.MyData[level]);
+    }
+}

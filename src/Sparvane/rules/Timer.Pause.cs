@@ -1,0 +1,47 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>Pause and resume, and the help window of the first Arcade levels, which stop game time.</summary>
+public sealed partial class Timer
+{
+    public IEnumerator IEShowMenuHelp()
+    {
+        yield return new WaitForSeconds(1.8f);
+        if (objMenuHelp is null || Game.Is(GameState.WIN) || Game.Is(GameState.LOST)) yield break;
+        objMenuHelp.SetActive(true);
+        Time.timeScale = 0;
+    }
+
+    /// <summary>The help window's close button: play goes on.</summary>
+    public void CloseMenuHelp()
+    {
+        SoundController.Sound?.Click();
+        objMenuHelp?.SetActive(false);
+        // A pause opened over the help window keeps the game stopped.
+        if (!Game.Is(GameState.PAUSE)) Time.timeScale = 1;
+    }
+
+    // ---------- pause ----------
+
+    public void Pause()
+    {
+        SoundController.Sound?.Click();
+        if (!Game.Is(GameState.PLAYING)) return;
+        Game.SetState(GameState.PAUSE);
+        NoSelect.SetActive(true);
+        PauseUI?.SetActive(true);
+        Time.timeScale = 0;
+    }
+
+    public void Resume()
+    {
+        SoundController.Sound?.Click();
+        if (!Game.Is(GameState.PAUSE)) return;
+        Game.SetState(GameState.PLAYING);
+        // The help window, when it is still open under the pause window, keeps the game stopped.
+        Time.timeScale = objMenuHelp is { activeSelf: true } ? 0 : 1;
+        NoSelect.SetActive(false);
+        PauseUI?.SetActive(false);
+    }
+}
