@@ -25,16 +25,7 @@ public static class Program
         }
         string userDir = UserDataFolder.Resolve(options.DataDir);
         using var logFile = OpenLog(userDir);
-        Prefs.Store = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json"));
-        Analytics.Service = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl"));
-        try
-        {
-            return Run(options);
-        }
-        finally
-        {
-            Prefs.Store.Save();
-        }
+        return Run(options, userDir);
     }
 
     static bool HasDisplay() =>
@@ -56,7 +47,7 @@ public static class Program
         }
     }
 
-    static int Run(Options options)
+    static int Run(Options options, string userDir)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -69,15 +60,13 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 400);
         var audio = RaylibAudio.TryOpen();
-        var services = new DesktopAppServices();
         using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         var renderer = new RaylibRenderer(text);
         try
         {
-            if (options.Autoplay) return Autoplay(options, renderer, audio);
-            Audio.Device = audio ?? (IAudioDevice)new SilentAudioDevice();
-            App.Services = services;
-            return Play(options, renderer, services);
+            return options.Autoplay
+                ? Autoplay(options, renderer, text, audio)
+                : Play(options, userDir, renderer, text, audio);
         }
         finally
         {
@@ -87,42 +76,61 @@ public static class Program
         }
     }
 
-    static int Play(Options options, RaylibRenderer renderer, DesktopAppServices services)
+    /// <summary>The game on the player's own settings file and analytics, with the window's input, drawing and sound.</summary>
+    static int Play(Options options, string userDir, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
     {
-        var world = new World(options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+        var app = new DesktopAppServices();
+        var services = new PlatformServices
         {
-            InputSource = new RaylibInput(),
+            Settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json")),
+            Analytics = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl")),
+            Audio = audio ?? (IAudioDevice)new SilentAudioDevice(),
+            App = app,
+            Input = new RaylibInput(),
             Renderer = renderer,
+            Text = text,
+            WallClock = TimeProvider.System,
         };
-        Scenes.Boot(world);
-        if (options.Gallery) world.OpenScene(GalleryScene.Name);
-        else if (options.Play)
+        var host = new Host(new World(options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), services);
+        try
         {
-            Scenes.SetPlayContext(options.Arcade, options.Level);
-            world.OpenScene(Scenes.Play);
+            Scenes.Boot(host.World);
+            if (options.Gallery) host.World.OpenScene(GalleryScene.Name);
+            else if (options.Play)
+            {
+                Scenes.SetPlayContext(options.Arcade, options.Level);
+                host.World.OpenScene(Scenes.Play);
+            }
+            else host.World.OpenScene(Scenes.Home);
+            return Loop(host, renderer, app, options);
         }
-        else world.OpenScene(Scenes.Home);
-        return Loop(world, renderer, services, options);
+        finally
+        {
+            services.Settings.Save();
+        }
     }
 
-    /// <summary>The scripted player plays the level on its own host, drawn in the window at the game's pace.</summary>
-    static int Autoplay(Options options, RaylibRenderer renderer, RaylibAudio? audio)
+    /// <summary>The scripted player plays the level on a headless bundle (a fresh memory store) drawn and heard through the window.</summary>
+    static int Autoplay(Options options, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
     {
-        using var session = PlaySession.Start(options.Arcade ? options.Level : 0, options.Seed);
-        var world = session.Host.World;
-        world.Renderer = renderer;
-        if (audio is not null) Audio.Device = audio;
+        var host = new HeadlessHost(options.Seed, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight(), plugIn: services =>
+        {
+            services.Renderer = renderer;
+            services.Text = text;
+            if (audio is not null) services.Audio = audio;
+        });
+        using var session = PlaySession.Start(options.Arcade ? options.Level : 0, options.Seed, host);
         var clock = Stopwatch.StartNew();
         const double frame = 1.0 / 60;
         while (!Raylib.WindowShouldClose())
         {
             double start = clock.Elapsed.TotalSeconds;
+            host.World.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && session.SimulatedSeconds + frame >= options.After;
             if (shoot) renderer.ForceNextFrame = true;
             // Once the level is over the scripted player stops; the frames go on so its windows play out.
             if (session.Outcome == "playing") session.Play(frame);
-            else session.Step(session.Host.Step);
-            Audio.Device.Update();
+            else session.Step(host.Step);
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
             if (shoot)
             {
@@ -139,40 +147,28 @@ public static class Program
         return 0;
     }
 
-    static int Loop(World world, RaylibRenderer renderer, DesktopAppServices services, Options options)
+    static int Loop(Host host, RaylibRenderer renderer, DesktopAppServices app, Options options)
     {
+        var world = host.World;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         const double frame = 1.0 / 60;
-        while (!Raylib.WindowShouldClose() && !services.QuitRequested && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested && !world.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             // A long stall (a dragged window, a slow disk) advances the game by one short frame at most.
             float dt = options.Screenshot is null ? (float)Math.Min(now - last, MaxFrame) : (float)frame;
             last = now;
-            Resize(world, renderer);
+            world.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && world.Time.UnscaledTime + dt >= options.After;
             if (shoot) renderer.ForceNextFrame = true;
-            world.Frame(dt);
-            Audio.Device.Update();
-            if (Prefs.Store.IsDirty) Prefs.Store.Save();
+            host.Step(dt);
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
             if (shoot) return SaveScreenshot(options.Screenshot!);
             double spent = clock.Elapsed.TotalSeconds - now;
             if (spent < frame) Raylib.WaitTime(frame - spent);
         }
         return 0;
-    }
-
-    static void Resize(World world, RaylibRenderer renderer)
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w == world.ScreenWidth && h == world.ScreenHeight) return;
-        world.ScreenWidth = w;
-        world.ScreenHeight = h;
-        renderer.ForceNextFrame = true;
-        foreach (var root in world.RootObjects.ToArray())
-            foreach (var fit in root.GetComponentsInChildren<CameraResolution>()) fit.Apply();
     }
 
     static int SaveScreenshot(string file)

@@ -15,7 +15,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Dictionary<(string, int, bool), (Texture2D Tex, long Used)> _texts = new();
     readonly ITextRasterizer _text;
     readonly Texture2D _white;
-    int _lastHash;
+    int _lastHash, _lastWidth, _lastHeight;
     long _frame;
 
     public RaylibRenderer(ITextRasterizer text)
@@ -26,7 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadImage(img);
     }
 
-    /// <summary>Draw even when nothing changed (after a resize, for a screenshot).</summary>
+    /// <summary>Draw even when nothing changed (for a screenshot); a new window size is always drawn.</summary>
     public bool ForceNextFrame { get; set; } = true;
 
     /// <summary>True when the last frame was drawn, false when it equalled the one before and was skipped.</summary>
@@ -36,12 +36,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _frame++;
         int hash = list.ComputeHash();
-        if (hash == _lastHash && !ForceNextFrame)
+        if (hash == _lastHash && !ForceNextFrame && (screenWidth, screenHeight) == (_lastWidth, _lastHeight))
         {
             LastFrameDrawn = false;
             return;
         }
         _lastHash = hash;
+        (_lastWidth, _lastHeight) = (screenWidth, screenHeight);
         ForceNextFrame = false;
         LastFrameDrawn = true;
         Raylib.BeginDrawing();

@@ -93,14 +93,12 @@ public sealed class JsonLinesAnalytics : IAnalytics
     }
 }
 
-/// <summary>The analytics of the run; the host sets it (the desktop writes a file, the headless host keeps them in memory).</summary>
+/// <summary>The analytics of the running host's bundle (the desktop writes a file, the headless host keeps them in memory).</summary>
 public static class Analytics
 {
-    static IAnalytics service = new MemoryAnalytics();
-
     public static IAnalytics Service
     {
-        get => Volatile.Read(ref service);
-        set => Volatile.Write(ref service, value ?? throw new ArgumentNullException(nameof(value)));
+        get => PlatformServices.Current.Analytics;
+        set => PlatformServices.Current.Analytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

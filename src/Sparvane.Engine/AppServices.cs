@@ -32,9 +32,14 @@ public sealed class RecordingAppServices : IAppServices
     public string Language { get; set; } = "English";
 }
 
+/// <summary>The operating system's services, from the running host's bundle.</summary>
 public static class App
 {
-    public static IAppServices Services { get; set; } = new RecordingAppServices();
+    public static IAppServices Services
+    {
+        get => PlatformServices.Current.App;
+        set => PlatformServices.Current.App = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public static void Quit() => Services.Quit();
 

@@ -33,9 +33,14 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Update() { }
 }
 
+/// <summary>The sound device of the running host's bundle.</summary>
 public static class Audio
 {
-    public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
+    public static IAudioDevice Device
+    {
+        get => PlatformServices.Current.Audio;
+        set => PlatformServices.Current.Audio = value ?? throw new ArgumentNullException(nameof(value));
+    }
 }
 
 /// <summary>A sound player on an object: a clip to play (looped or not), one-shot clips, mute.</summary>

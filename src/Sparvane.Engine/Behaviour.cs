@@ -8,7 +8,8 @@ namespace Sparvane.Platform;
 /// <c>Awake</c> (once, when the object is first active), <c>OnEnable</c> (each time it becomes active and enabled),
 /// <c>Start</c> (once, before its first <c>Update</c>, in the frame after it was created), <c>Update</c> and
 /// <c>LateUpdate</c> (every frame while active and enabled), <c>OnDisable</c>, <c>OnDestroy</c>; and
-/// <c>OnPointerDown</c>/<c>OnPointerUp</c> when the pointer goes down or up over its object's collider.
+/// <c>OnPointerDown</c>/<c>OnPointerUp</c> when the pointer goes down or up over its object's collider; <c>OnResize</c>
+/// when the window changes size (before the next frame, active or not).
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -42,6 +43,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnPointerDown() { }
     protected internal virtual void OnPointerUp() { }
+    protected internal virtual void OnResize() { }
 
     public Coroutine? StartCoroutine(string name, IEnumerator routine) => gameObject.Host.StartCoroutine(this, routine, name);
 
@@ -66,13 +68,14 @@ internal sealed class HookSet
 {
     static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public bool Update, LateUpdate, Start;
+    public bool Update, LateUpdate, Start, OnResize;
 
     public static HookSet For(Type type) => Cache.GetOrAdd(type, t => new HookSet
     {
         Update = Overrides(t, nameof(Behaviour.Update)),
         LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
         Start = Overrides(t, nameof(Behaviour.Start)),
+        OnResize = Overrides(t, nameof(Behaviour.OnResize)),
     });
 
     static bool Overrides(Type t, string method)

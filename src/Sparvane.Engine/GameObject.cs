@@ -20,6 +20,7 @@ public sealed class GameObject
 
     public string name;
     public Transform transform { get; }
+    /// <summary>The world this object lives in.</summary>
     internal World Host { get; }
     internal bool Destroyed { get; set; }
     internal bool KeepOnLoad { get; set; }

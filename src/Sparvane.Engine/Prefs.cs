@@ -1,17 +1,15 @@
 namespace Sparvane.Platform;
 
 /// <summary>
-/// The game's settings, process-wide (one game per process). The desktop points
-/// <see cref="Store"/> at the player's file; the headless host gives each run a fresh memory store.
+/// The game's settings: the store of the running host's bundle (the player's file on the desktop,
+/// a fresh memory store for each headless run).
 /// </summary>
 public static class Prefs
 {
-    static ISettingsStore store = new MemorySettingsStore();
-
     public static ISettingsStore Store
     {
-        get => Volatile.Read(ref store);
-        set => Volatile.Write(ref store, value ?? throw new ArgumentNullException(nameof(value)));
+        get => PlatformServices.Current.Settings;
+        set => PlatformServices.Current.Settings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

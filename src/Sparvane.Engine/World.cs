@@ -31,11 +31,27 @@ public sealed class World
     public GameClock Time { get; } = new();
     public RandomSource Random { get; set; }
     public InputFrame InputState;
-    public int ScreenWidth { get; set; }
-    public int ScreenHeight { get; set; }
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
-    public IInputSource? InputSource { get; set; }
-    public IRenderer? Renderer { get; set; }
+    /// <summary>The host running this world, whose bundle gives it input and drawing; none for a bare world.</summary>
+    public Host? Host { get; internal set; }
+    IInputSource? InputSource => Host?.Services.Input;
+    IRenderer? Renderer => Host?.Services.Renderer;
+
+    /// <summary>
+    /// The window changed size: takes the new size, then calls <c>OnResize</c> on every awakened behaviour,
+    /// in the order they were made (the camera's fit before what is placed by the camera).
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        Current = this;
+        foreach (var b in _behaviours.ToArray())
+            if (b.Awakened && !b.Destroyed && b.Hooks.OnResize) Call(b, Hook.OnResize);
+    }
     internal CoroutineScheduler Coroutines { get; } = new();
     internal List<GameObject> Roots { get; } = new();
     internal List<Collider2D> Colliders { get; } = new();
@@ -353,7 +369,7 @@ public sealed class World
         }
     }
 
-    internal enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy, OnPointerDown, OnPointerUp }
+    internal enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy, OnPointerDown, OnPointerUp, OnResize }
 
     /// <summary>Calls one hook; an exception is logged as one error line and the frame goes on.</summary>
     internal static void Call(Behaviour b, Hook hook)
@@ -369,6 +385,7 @@ public sealed class World
                 case Hook.OnDestroy: b.OnDestroy(); break;
                 case Hook.OnPointerDown: b.OnPointerDown(); break;
                 case Hook.OnPointerUp: b.OnPointerUp(); break;
+                case Hook.OnResize: b.OnResize(); break;
             }
         }
         catch (Exception e)

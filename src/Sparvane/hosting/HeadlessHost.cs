@@ -3,28 +3,41 @@ using Sparvane.Platform;
 namespace Sparvane;
 
 /// <summary>
-/// Runs the real scenes without a window: a fixed frame time, a seeded random source, an in-memory settings
-/// store and scripted input, so a test can play a level frame by frame and look at the grids.
+/// Runs the real scenes on the engine's <see cref="Platform.Host"/> with a headless bundle: a fixed frame time,
+/// a seeded random source, an in-memory settings store, a wall clock that moves by the frame time and scripted
+/// input, so a test can play a level frame by frame and look at the grids. <paramref name="plugIn"/> may swap
+/// pieces of the bundle (the desktop's autoplay draws and sounds through the window's).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(ulong seed = 1, float frameTime = 1 / 60f, ISettingsStore? store = null, int width = 480, int height = 800)
+    /// <summary>The wall clock of every headless run starts here.</summary>
+    public static readonly DateTimeOffset Epoch = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public HeadlessHost(ulong seed = 1, float frameTime = 1 / 60f, ISettingsStore? store = null, int width = 480, int height = 800,
+        Action<PlatformServices>? plugIn = null)
     {
         FrameTime = frameTime;
-        Store = store ?? new MemorySettingsStore();
-        Prefs.Store = Store;
-        Audio.Device = SilentAudio;
-        App.Services = AppServices;
-        Platform.Analytics.Service = Analytics;
-        World = new World(seed, width, height) { InputSource = Input };
+        var services = new PlatformServices
+        {
+            Settings = store ?? new MemorySettingsStore(),
+            Audio = SilentAudio,
+            App = AppServices,
+            Analytics = Analytics,
+            Input = Input,
+            WallClock = Clock,
+        };
+        plugIn?.Invoke(services);
+        Host = new Host(new World(seed, width, height), services);
         Scenes.Boot(World);
         Log.AddSink(Capture);
     }
 
-    public World World { get; }
+    public Host Host { get; }
+    public World World => Host.World;
     public float FrameTime { get; }
-    public ISettingsStore Store { get; }
+    public ISettingsStore Store => Host.Services.Settings;
     public ScriptedInput Input { get; } = new();
+    public SteppedClock Clock { get; } = new(Epoch);
     public SilentAudioDevice SilentAudio { get; } = new();
     public RecordingAppServices AppServices { get; } = new();
     /// <summary>Every analytics record of the run.</summary>
@@ -40,25 +53,29 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>A host with the play scene open in Arcade at a level, or in Classic when level is 0.</summary>
-    public static HeadlessHost Play(int arcadeLevel, ulong seed = 1, ISettingsStore? store = null)
+    public static HeadlessHost Play(int arcadeLevel, ulong seed = 1, ISettingsStore? store = null) =>
+        new HeadlessHost(seed, store: store).OpenPlay(arcadeLevel);
+
+    /// <summary>Opens the play scene in Arcade at a level, or in Classic when level is 0.</summary>
+    public HeadlessHost OpenPlay(int arcadeLevel)
     {
-        var host = new HeadlessHost(seed, store: store);
+        Host.MakeCurrent();
         Scenes.SetPlayContext(arcadeLevel > 0, Math.Max(1, arcadeLevel));
-        host.OpenScene(Scenes.Play);
-        return host;
+        OpenScene(Scenes.Play);
+        return this;
     }
 
     public void OpenScene(string name)
     {
-        World.Current = World;
+        Host.MakeCurrent();
         World.OpenScene(name);
     }
 
-    /// <summary>One frame, then the store is written if a key changed in it.</summary>
+    /// <summary>One frame of the host's frame step; the wall clock moves on by the frame time.</summary>
     public void Step()
     {
-        World.Frame(FrameTime);
-        if (Store.IsDirty) Store.Save();
+        Clock.Advance(TimeSpan.FromSeconds(FrameTime));
+        Host.Step(FrameTime);
     }
 
     public void RunFrames(int frames)
@@ -87,7 +104,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The window pixel (y down) where a board position is drawn.</summary>
     public Vec2 ScreenOfCell(int x, int y)
     {
-        World.Current = World;
+        Host.MakeCurrent();
         var world = JewelSpawner.spawn.JewelParent.transform.TransformPoint(new Vec3(x, y, 0));
         var screen = Camera.main!.WorldToScreenPoint(world);
         return new Vec2(screen.x, World.ScreenHeight - screen.y);

@@ -48,9 +48,12 @@ public sealed class PlaySession : IDisposable
     public double SimulatedSeconds => _frame * (double)Host.FrameTime;
 
     /// <summary>Opens the play scene (Arcade level, or Classic for 0) and runs it until the player may move.</summary>
-    public static PlaySession Start(int arcadeLevel, ulong seed)
+    public static PlaySession Start(int arcadeLevel, ulong seed) => Start(arcadeLevel, seed, new HeadlessHost(seed));
+
+    /// <summary>The same on a fresh host made by the caller (the window's autoplay plugs in its drawing and sound).</summary>
+    public static PlaySession Start(int arcadeLevel, ulong seed, HeadlessHost host)
     {
-        var host = HeadlessHost.Play(arcadeLevel, seed);
+        host.OpenPlay(arcadeLevel);
         var session = new PlaySession(host, arcadeLevel, seed);
         session.Step(() => host.RunUntilPlayable());
         return session;

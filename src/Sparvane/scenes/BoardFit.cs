@@ -4,7 +4,8 @@ namespace Sparvane;
 
 /// <summary>
 /// Fits the board between the top and bottom bars of any window: the cell, frame, jewel and effect layers
-/// share one origin and scale, computed from the camera's visible area whenever the window or camera changes.
+/// share one origin and scale, computed from the camera's visible area when the scene opens and after each resize
+/// (in the frame's late update, once the camera has been fitted to the new window).
 /// </summary>
 public sealed class BoardFit : Behaviour
 {
@@ -15,21 +16,22 @@ public sealed class BoardFit : Behaviour
     public const float MaxScale = 1.0f;
 
     public Transform[] Layers = Array.Empty<Transform>();
-    (int, int, float) _fitted;
+    bool _stale = true;
 
     protected override void Awake() => Fit();
 
+    protected override void OnResize() => _stale = true;
+
     protected override void LateUpdate()
     {
-        var cam = Camera.main;
-        if (cam is not null && _fitted != (Screen.width, Screen.height, cam.orthographicSize)) Fit();
+        if (_stale) Fit();
     }
 
     public void Fit()
     {
         var cam = Camera.main;
         if (cam is null || Screen.height <= 0) return;
-        _fitted = (Screen.width, Screen.height, cam.orthographicSize);
+        _stale = false;
         var (origin, scale) = Compute(Screen.width, Screen.height, cam.orthographicSize, cam.transform.position, TopBar, BottomBar);
         foreach (var layer in Layers)
         {

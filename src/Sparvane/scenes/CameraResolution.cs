@@ -12,7 +12,9 @@ public sealed class CameraResolution : Behaviour
 
     protected override void Awake() => Apply();
 
-    /// <summary>Sets the camera size for the current window; the desktop calls it again when the window is resized.</summary>
+    protected override void OnResize() => Apply();
+
+    /// <summary>Sets the camera size for the current window; again whenever the window is resized.</summary>
     public void Apply()
     {
         var cam = gameObject.GetComponent<Camera>();

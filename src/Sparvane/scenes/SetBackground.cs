@@ -6,7 +6,9 @@ namespace Sparvane;
 public sealed class SetBackground : Behaviour
 {
     public Sprite?[] Background = Array.Empty<Sprite?>();
-    (int, int, float) _covered;
+    bool _stale = true;
+
+    protected override void OnResize() => _stale = true;
 
     protected override void Start()
     {
@@ -18,16 +20,16 @@ public sealed class SetBackground : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Camera.main is { } cam && _covered != (Screen.width, Screen.height, cam.orthographicSize)) Cover();
+        if (_stale) Cover();
     }
 
-    /// <summary>Scales the picture so it fills the camera's view, whatever the window's shape.</summary>
+    /// <summary>Scales the picture so it fills the camera's view, whatever the window's shape; again after each resize.</summary>
     void Cover()
     {
         var cam = Camera.main;
         var sprite = gameObject.GetComponent<SpriteRenderer>()?.sprite;
         if (cam is null || sprite is null || Screen.height <= 0) return;
-        _covered = (Screen.width, Screen.height, cam.orthographicSize);
+        _stale = false;
         float h = 2 * cam.orthographicSize, w = h * Screen.width / Screen.height;
         var size = sprite.WorldSize;
         float k = Math.Max(w / size.x, h / size.y);

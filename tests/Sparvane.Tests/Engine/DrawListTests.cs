@@ -13,9 +13,8 @@ public sealed class DrawListTests
     static (World, Recorder) NewWorld()
     {
         var w = new World(1, 480, 800);
-        World.Current = w;
         var r = new Recorder();
-        w.Renderer = r;
+        new Host(w, new PlatformServices { Renderer = r });
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.orthographicSize = 4;
         cam.transform.localPosition = new Vec3(0, 0, -10);

@@ -1,0 +1,27 @@
+namespace Sparvane.Platform;
+
+/// <summary>
+/// What a host plugs into the engine: where settings live, how sound plays, what the operating system offers,
+/// where analytics go, where input comes from and pictures go, how text is drawn, and what time it is.
+/// A headless run and the desktop window differ only in this bundle.
+/// </summary>
+public sealed class PlatformServices
+{
+    static readonly PlatformServices Detached = new();
+
+    public ISettingsStore Settings { get; set; } = new MemorySettingsStore();
+    public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+    public IAppServices App { get; set; } = new RecordingAppServices();
+    public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
+    /// <summary>None: the world sees no pointer and no keys.</summary>
+    public IInputSource? Input { get; set; }
+    /// <summary>None: frames are run but not drawn.</summary>
+    public IRenderer? Renderer { get; set; }
+    /// <summary>None: text is laid out but never rasterised.</summary>
+    public ITextRasterizer? Text { get; set; }
+    /// <summary>The date and time of day; game logic never reads the system clock directly.</summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
+    /// <summary>The bundle of the host of the running world; an in-memory, silent one while no host runs.</summary>
+    public static PlatformServices Current => World.Current?.Host?.Services ?? Detached;
+}
