@@ -17,9 +17,12 @@ public sealed class MenuReviveManager : Behaviour
     protected override void OnDisable()
     {
         // The scene being left takes the window with it; only a window closed in play resumes the level.
-        if (GameController.Instance.IsAlive() && GameController.Instance.Is(Timer.GameState.PAUSE))
-            GameController.Instance.SetState(Timer.GameState.PLAYING);
+        var game = GameController.Instance;
         Time.timeScale = 1;
+        if (!game.IsAlive() || !game.Is(Timer.GameState.PAUSE)) return;
+        game.SetState(Timer.GameState.PLAYING);
+        // A star that came to rest while the window was open wins now, before the clock can lose the level.
+        game.WinChecker();
     }
 
     public void OnClickBtn_Revive()

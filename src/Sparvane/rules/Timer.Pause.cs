@@ -43,5 +43,7 @@ public sealed partial class Timer
         Time.timeScale = objMenuHelp is { activeSelf: true } ? 0 : 1;
         NoSelect.SetActive(false);
         PauseUI?.SetActive(false);
+        // A star that came to rest under the pause window wins now.
+        Game.WinChecker();
     }
 }

@@ -169,4 +169,53 @@ public sealed class StarAndWinTests
         Assert.True(time.IsOnBoard());
         Assert.Equal(left, T.GameTime);
     }
+
+    /// <summary>The star at (1, 1) with the jewel below it removed: it falls to the bottom once the board drops.</summary>
+    static TestBoard StarAboveAGap()
+    {
+        var b = Arcade(jewels: Layouts.With((1, 1, 'S')));
+        b.Host.Step();
+        b.At(1, 0)!.Destroy(true);
+        b.Game.dropjewel();
+        return b;
+    }
+
+    [Theory]
+    [InlineData("pause", 1)]
+    [InlineData("pause", 2)]
+    [InlineData("pause", 3)]
+    [InlineData("pause", 5)]
+    [InlineData("revive", 1)]
+    [InlineData("revive", 3)]
+    public void A_star_landing_around_a_pause_or_the_revive_window_wins_once_play_goes_on(string window, int framesBefore)
+    {
+        int landing;
+        using (var free = StarAboveAGap())
+        {
+            var star = free.Game.JewelStar!;
+            landing = 0;
+            while (star.IsAlive() && landing < 200)
+            {
+                free.Host.Step();
+                landing++;
+            }
+            Assert.False(star.IsAlive());
+        }
+        using var b = StarAboveAGap();
+        b.Host.RunFrames(landing - framesBefore);
+        if (window == "pause") b.Host.PressEscape();
+        else
+        {
+            T.bIsRevived = true;
+            T.ReviveMenuUI!.SetActive(true);
+            b.Host.Step();
+        }
+        b.Host.RunFrames(120);
+        Assert.False(T.objTxLevelComplete!.activeSelf);
+        if (window == "pause") b.Host.PressEscape();
+        else b.Game.successRevive();
+        b.Host.RunUntil(() => T.objTxLevelComplete.activeSelf, 120, "level complete");
+        Assert.False(b.Game.JewelStar!.IsOnBoard());
+        Assert.False(TimerUpdate.Instance!.bIsAllowUpdateTick);
+    }
 }
