@@ -12,10 +12,18 @@ public sealed class GameClock
     public double UnscaledTime { get; private set; }
     public long FrameCount { get; private set; }
 
+    /// <summary>Set to 0, it freezes the rest of the frame too: the scaled times read 0 from then on.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+        set
+        {
+            _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+            if (_timeScale > 0) return;
+            ScaledTime -= DeltaTime;
+            DeltaTime = 0;
+            SmoothDeltaTime = 0;
+        }
     }
 
     /// <summary>Starts a new frame that lasts <paramref name="unscaledSeconds"/> of real time.</summary>
@@ -26,8 +34,11 @@ public sealed class GameClock
         DeltaTime = unscaledSeconds * _timeScale;
         UnscaledTime += unscaledSeconds;
         ScaledTime += DeltaTime;
-        // Smoothed over a few frames so one slow frame does not jerk the falls.
-        SmoothDeltaTime = FrameCount == 1 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
+        // The scaled time smoothed over a few frames, so one slow frame does not jerk the falls; a pause drops it to 0
+        // at once and play starts again at full speed.
+        SmoothDeltaTime = FrameCount == 1 || DeltaTime == 0 || SmoothDeltaTime == 0
+            ? DeltaTime
+            : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
     }
 }
 

@@ -111,4 +111,25 @@ public sealed class GravityTests
         Assert.Equal(arcade, b.Stats.PowerMade[4] > 0);
         Assert.InRange(b.Stats.PowerMade[4], 0, 12);
     }
+
+    [Fact]
+    public void A_pause_freezes_a_falling_jewel_in_the_frame_it_begins_and_no_landing_runs_under_it()
+    {
+        using var b = new TestBoard(Layouts.With());
+        var above = b.At(4, 8)!;
+        Lift(b, 4, 0);
+        b.Game.dropjewel();
+        b.Host.RunUntil(() => above.isMove, 60, "fall started");
+        b.Host.RunFrames(3);
+        float y = above.transform.localPosition.y;
+        b.Host.PressEscape();
+        Assert.Equal(0, Time.deltaTime);
+        Assert.Equal(0, Time.smoothDeltaTime);
+        b.Host.RunFrames(120);
+        Assert.Equal(y, above.transform.localPosition.y);
+        Assert.True(above.isMove);
+        b.Host.PressEscape();
+        b.Host.RunUntil(() => !above.isMove, 120, "landed after the pause");
+        Assert.Equal(new Vec3(4, 7, 0), above.transform.localPosition);
+    }
 }
