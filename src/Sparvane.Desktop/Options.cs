@@ -51,7 +51,7 @@ public sealed record Options
                     o = o with { Screenshot = file };
                     break;
                 case "--after":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after < 0 || after > 3600)
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || !(after is >= 0 and <= 3600))
                         return Fail(out error, "--after takes seconds");
                     o = o with { After = after };
                     break;

@@ -18,20 +18,20 @@ public static class Program
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
-        if (!HasDisplay())
+        if (options.Screenshot is not null && !ScreenshotFile.CanWrite(options.Screenshot, out error))
         {
-            Console.Error.WriteLine("sparvane: no display to open a window on (set DISPLAY or WAYLAND_DISPLAY)");
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
             return 3;
         }
         string userDir = UserDataFolder.Resolve(options.DataDir);
         using var logFile = OpenLog(userDir);
         return Run(options, userDir);
     }
-
-    static bool HasDisplay() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     static StreamWriter? OpenLog(string userDir)
     {
@@ -176,14 +176,9 @@ public static class Program
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Raylib.ExportImage(img, full))
-            {
-                Console.Error.WriteLine("sparvane: the screenshot could not be written to " + full);
-                return 1;
-            }
-            return 0;
+            if (ScreenshotFile.CanWrite(file, out var error) && Raylib.ExportImage(img, Path.GetFullPath(file))) return 0;
+            Console.Error.WriteLine(error.Length > 0 ? error : "sparvane: the screenshot could not be written to " + Path.GetFullPath(file));
+            return 1;
         }
         finally
         {

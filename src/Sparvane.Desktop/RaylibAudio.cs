@@ -5,7 +5,7 @@ namespace Sparvane.Desktop;
 
 /// <summary>
 /// Sound through raylib: short clips as sounds (a few aliases each so they can overlap), looping clips as
-/// streamed music. A missing file plays nothing and is logged once.
+/// streamed music. A missing or damaged file plays nothing and is logged once.
 /// </summary>
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
@@ -15,6 +15,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     readonly Dictionary<string, int> _nextAlias = new();
     readonly Dictionary<int, Sound> _soundVoices = new();
     readonly Dictionary<int, Music> _musicVoices = new();
+    readonly HashSet<string> _badMusic = new();
     int _next;
 
     /// <summary>Opens the sound device; null when there is none (the game then runs silent).</summary>
@@ -60,6 +61,11 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             return null;
         }
         var first = Raylib.LoadSound(file);
+        if (!Raylib.IsSoundValid(first))
+        {
+            Log.Error($"sound {clip} could not be loaded from {file}: playing it silent");
+            return null;
+        }
         var voices = new Sound[VoicesPerClip];
         voices[0] = first;
         for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(first);
@@ -68,13 +74,21 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     int PlayMusic(string clip, float volume)
     {
+        if (_badMusic.Contains(clip)) return 0;
         var file = FileOf(clip);
         if (file is null)
         {
+            _badMusic.Add(clip);
             Log.Error($"music {clip} not found");
             return 0;
         }
         var m = Raylib.LoadMusicStream(file);
+        if (!Raylib.IsMusicValid(m))
+        {
+            _badMusic.Add(clip);
+            Log.Error($"music {clip} could not be loaded from {file}: playing it silent");
+            return 0;
+        }
         m.Looping = true;
         Raylib.SetMusicVolume(m, volume);
         Raylib.PlayMusicStream(m);

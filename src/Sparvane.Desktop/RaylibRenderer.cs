@@ -164,15 +164,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     Texture2D SpriteTexture(Sprite sprite)
     {
         if (_sprites.TryGetValue(sprite.Name, out var tex)) return tex;
-        var file = Sprites.FileOf(sprite.Name);
-        if (File.Exists(file))
-        {
-            tex = Raylib.LoadTexture(file);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else tex = _white;
+        tex = (sprite.HasPicture ? LoadPicture(Sprites.FileOf(sprite.Name)) : null) ?? _white;
         _sprites[sprite.Name] = tex;
+        return tex;
+    }
+
+    /// <summary>The picture of a sprite file, or null and one error line: the sprite is then a plain tile.</summary>
+    static Texture2D? LoadPicture(string file)
+    {
+        var tex = Raylib.LoadTexture(file);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            Log.Error($"picture {file} could not be loaded: drawing a plain tile instead");
+            return null;
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
     }
 

@@ -5,6 +5,7 @@ using Sparvane.Platform;
 namespace Sparvane.Desktop.Tests;
 
 /// <summary>Shaping and rasterising with the bundled fonts; needs no display.</summary>
+[Collection(LogWatchers.Name)]
 public sealed class TextRasterizerTests : IDisposable
 {
     const float Size = 32f;

@@ -30,7 +30,7 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>Runs the game to the end; returns its exit code and what it wrote to stderr.</summary>
-    static (int Code, string Err) RunGame(TimeSpan limit, Dictionary<string, string?>? env, params string[] args)
+    internal static (int Code, string Err) RunGame(TimeSpan limit, Dictionary<string, string?>? env, params string[] args)
     {
         var (code, _, err) = RunGameWithOutput(limit, env, args);
         return (code, err);
