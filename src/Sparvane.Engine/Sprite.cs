@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Sparvane.Platform;
 
 /// <summary>A picture by name, with its size and how many pixels make one world unit.</summary>
@@ -26,6 +24,8 @@ public sealed class Sprite
     public Vec2 Offset { get; }
     /// <summary>9-slice borders in pixels: left, bottom, right, top; null for a plain picture.</summary>
     public float[]? Border { get; }
+    /// <summary>False when the picture file was missing or not a PNG picture: the sprite is drawn as a plain tile.</summary>
+    public bool HasPicture { get; internal init; } = true;
     public Vec2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
     public override string ToString() => Name;
@@ -35,7 +35,7 @@ public sealed class Sprite
 public static class Sprites
 {
     static readonly Dictionary<string, Sprite> Cache = new();
-    static Dictionary<string, JsonElement>? _manifest;
+    static Dictionary<string, SpriteEntry>? _manifest;
     static readonly object Gate = new();
 
     /// <summary>The sprite of that name. A missing picture still gets a sprite (drawn as a plain tile) and one error line.</summary>
@@ -60,58 +60,35 @@ public static class Sprites
 
     static Sprite Load(string name)
     {
-        var manifest = Manifest();
-        float ppu = 128;
-        var pivot = new Vec2(0.5f, 0.5f);
-        var offset = Vec2.zero;
-        float[]? border = null;
-        if (manifest.TryGetValue(name, out var entry))
-        {
-            if (entry.TryGetProperty("ppu", out var p) && p.TryGetSingle(out var pv) && pv > 0) ppu = pv;
-            if (TryPair(entry, "pivot", out var pivotValue)) pivot = pivotValue;
-            if (TryPair(entry, "offset", out var offsetValue)) offset = offsetValue;
-            if (entry.TryGetProperty("border", out var b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4)
-                border = b.EnumerateArray().Select(e => e.TryGetSingle(out var f) ? f : 0).ToArray();
-        }
+        var entry = Manifest().GetValueOrDefault(name, SpriteEntry.Default);
         var (w, h) = PngSize(FileOf(name));
-        if (w == 0)
+        bool found = w > 0;
+        if (!found)
         {
-            Log.Error($"sprite {name} not found");
-            (w, h) = ((int)ppu, (int)ppu);
+            Log.Error($"sprite {name} not found or not a PNG picture");
+            (w, h) = ((int)entry.Ppu, (int)entry.Ppu);
         }
-        return new Sprite(name, w, h, ppu, pivot, offset, border);
+        return new Sprite(name, w, h, entry.Ppu, entry.Pivot, entry.Offset, entry.Border) { HasPicture = found };
     }
 
-    static bool TryPair(JsonElement entry, string key, out Vec2 value)
-    {
-        value = default;
-        if (!entry.TryGetProperty(key, out var e) || e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2) return false;
-        if (!e[0].TryGetSingle(out var x) || !e[1].TryGetSingle(out var y)) return false;
-        value = new Vec2(x, y);
-        return true;
-    }
-
-    static Dictionary<string, JsonElement> Manifest()
+    static Dictionary<string, SpriteEntry> Manifest()
     {
         if (_manifest is not null) return _manifest;
-        _manifest = new Dictionary<string, JsonElement>();
         var path = Resources.PathOf(Path.Combine("sprites", "sprites.json"));
+        string? text = null;
         try
         {
-            if (File.Exists(path))
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                foreach (var p in doc.RootElement.EnumerateObject()) _manifest[p.Name] = p.Value.Clone();
-            }
+            if (File.Exists(path)) text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"sprites.json could not be read: {e.Message}");
         }
+        _manifest = text is null ? new Dictionary<string, SpriteEntry>() : SpriteManifest.Parse(text);
         return _manifest;
     }
 
-    /// <summary>Width and height from a PNG's header, or (0, 0).</summary>
+    /// <summary>Width and height from a PNG's header, or (0, 0) when the file is missing or not a picture we can size.</summary>
     internal static (int, int) PngSize(string path)
     {
         try
@@ -119,14 +96,16 @@ public static class Sprites
             if (!File.Exists(path)) return (0, 0);
             using var f = File.OpenRead(path);
             Span<byte> head = stackalloc byte[24];
-            if (f.Read(head) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G') return (0, 0);
+            if (f.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G') return (0, 0);
             int w = head[16] << 24 | head[17] << 16 | head[18] << 8 | head[19];
             int h = head[20] << 24 | head[21] << 16 | head[22] << 8 | head[23];
-            return (w, h);
+            return w is > 0 and <= MaxSide && h is > 0 and <= MaxSide ? (w, h) : (0, 0);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (0, 0);
         }
     }
+
+    const int MaxSide = 16384;
 }
