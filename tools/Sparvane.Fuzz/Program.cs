@@ -1,0 +1,74 @@
+using System.Buffers;
+using System.Text;
+using SharpFuzz;
+using Sparvane;
+using Sparvane.Platform;
+
+// Coverage-guided fuzzing of the readers of outside input, one target a run, fed by afl-fuzz (see fuzz.sh).
+// Each target throws only when a reader breaks its promise: an exception escaping, or a result that does not
+// read back the same once written.
+var targets = new Dictionary<string, Action<byte[]>>
+{
+    ["board"] = BoardFile,
+    ["record"] = RecordString,
+    ["settings"] = SettingsFileText,
+    ["sprites"] = SpriteManifestText,
+};
+if (args.Length != 1 || !targets.TryGetValue(args[0], out var target))
+{
+    Console.Error.WriteLine("usage: Sparvane.Fuzz " + string.Join("|", targets.Keys) + "   (input on stdin, normally from afl-fuzz)");
+    return 2;
+}
+// The game's code carries coverage probes that work only once the fuzzer runs: nothing of it is called before.
+bool ready = false;
+Fuzzer.Run(stream =>
+{
+    if (!ready)
+    {
+        Log.EchoToConsole = false;
+        Prefs.Store = new MemorySettingsStore();
+        ready = true;
+    }
+    using var copy = new MemoryStream();
+    stream.CopyTo(copy);
+    target(copy.ToArray());
+});
+return 0;
+
+static string Text(byte[] bytes) => new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+
+static void BoardFile(byte[] bytes)
+{
+    var map = GribManager.ParseBoard(Text(bytes), out var error);
+    if (map is null ? error.Length == 0 : map.GetLength(0) != 7 || map.GetLength(1) != 9) throw new InvalidOperationException("board reader broke its shape");
+}
+
+static void RecordString(byte[] bytes)
+{
+    Prefs.SetString(PlayerUtils.KEY_DATA, Text(bytes));
+    var first = PlayerUtils.Load();
+    if (first.Count != Configure.MAX_LEVEL) throw new InvalidOperationException("not every level loaded");
+    PlayerUtils.Save(first);
+    var again = PlayerUtils.Load();
+    for (int i = 0; i < first.Count; i++)
+        if (first[i].ToSaveString() != again[i].ToSaveString()) throw new InvalidOperationException($"level {i + 1} changed on a save and load");
+}
+
+static void SettingsFileText(byte[] bytes)
+{
+    if (SettingsFile.TryParse(bytes, out var values) is not null) return;
+    var table = new SettingsTable();
+    table.Replace(values!);
+    var buffer = new ArrayBufferWriter<byte>();
+    using (var writer = SettingsFile.CreateWriter(buffer)) SettingsFile.Write(table, writer);
+    var reason = SettingsFile.TryParse(buffer.WrittenMemory, out var again);
+    if (reason is not null) throw new InvalidOperationException("a written file does not read back: " + reason);
+    if (again!.Count != values!.Count || values.Any(p => !again.TryGetValue(p.Key, out var v) || !v.Equals(p.Value)))
+        throw new InvalidOperationException("a value changed on a write and read");
+}
+
+static void SpriteManifestText(byte[] bytes)
+{
+    foreach (var entry in SpriteManifest.Parse(Text(bytes)).Values)
+        if (!(entry.Ppu > 0) || entry.Border is { Length: not 4 }) throw new InvalidOperationException("a sprite entry out of its bounds");
+}
