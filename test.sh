@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Runs every test of the game. On a bare machine it first brings what the window tests need:
-# Xvfb (a display when there is none), xdotool, and an ALSA null device when there is no sound card.
+# Xvfb (a display when there is none), xdotool, an ALSA null device when there is no sound card, and the
+# Unicode character database that the text direction tests check against.
 set -uo pipefail
 cd "$(dirname "$0")"
 
-# The window needs X, OpenGL (Mesa's software renderer under Xvfb) and ALSA's library; the tests need Xvfb and xdotool.
+# The window needs X, OpenGL (Mesa's software renderer under Xvfb) and ALSA's library; the tests need Xvfb, xdotool and the Unicode data.
 need=()
-for pkg in xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do
+for pkg in xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 unicode-data; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
 done
 if [ ${#need[@]} -gt 0 ] && command -v dpkg >/dev/null 2>&1; then

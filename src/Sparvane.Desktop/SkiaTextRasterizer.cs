@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using HarfBuzzSharp;
 using SkiaSharp;
@@ -21,8 +22,7 @@ public sealed record ShapedRun(
 /// <summary>
 /// Shapes text with HarfBuzz and rasterises it with Skia. Text is split into runs by font
 /// coverage (Noto Sans, then Noto Sans Arabic, Noto Sans Thai, Droid Sans Fallback) and by
-/// direction (a reduced bidi pass: strong letters, neutrals resolved from their neighbours,
-/// digits treated as left to right), and the runs are ordered visually by their levels.
+/// the levels of the bidirectional algorithm (<see cref="Bidi"/>), and the runs are ordered visually.
 /// </summary>
 public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 {
@@ -194,33 +194,61 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     // ---- itemising: font and direction of every UTF-16 index ----
 
-    enum Strength { Left, Right, Neutral }
+    /// <summary>A paragraph's direction, and per UTF-16 index its bidirectional class, level and font.</summary>
+    sealed class Paragraph
+    {
+        public required string Text;
+        public required int Level;
+        public required BidiClass[] Classes;
+        public required byte[] Levels;
+        public required int[] Faces;
+    }
 
     List<LaidRun> Layout(string original, float size, bool bold)
     {
-        string text = Sanitize(original);
+        var paragraph = Analyse(Sanitize(original));
+        return LayLine(paragraph, 0, paragraph.Text.Length, size, bold);
+    }
+
+    Paragraph Analyse(string text)
+    {
         int n = text.Length;
-        var strength = new Strength[n];
-        int rightCount = 0, leftCount = 0;
+        var codePoints = new List<int>(n);
         for (int i = 0; i < n;)
         {
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
-            var category = Rune.GetUnicodeCategory(rune);
-            var s = StrengthOf(rune, category);
-            // The line's direction is the one most of its letters have.
-            if (IsLetter(category))
-            {
-                if (s == Strength.Right) rightCount++;
-                else leftCount++;
-            }
-            for (int k = 0; k < used; k++) strength[i + k] = s;
+            codePoints.Add(rune.Value);
             i += used;
         }
-        var levels = ResolveLevels(text, strength, rightCount > leftCount);
+        var cpClasses = Bidi.ClassesOf(CollectionsMarshal.AsSpan(codePoints));
+        int level = Bidi.ParagraphLevel(cpClasses);
+        var cpLevels = Bidi.ResolveParagraph(CollectionsMarshal.AsSpan(codePoints), cpClasses, level);
+        var classes = new BidiClass[n];
+        var levels = new byte[n];
+        for (int i = 0, c = 0; i < n; c++)
+        {
+            int used = char.IsHighSurrogate(text[i]) && i + 1 < n && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+            for (int k = 0; k < used; k++)
+            {
+                classes[i + k] = cpClasses[c];
+                levels[i + k] = cpLevels[c];
+            }
+            i += used;
+        }
+        // Formatting characters that take no place in the order ride with the text before them.
+        for (int i = 0; i < n; i++)
+            if (levels[i] == Bidi.Removed) levels[i] = i > 0 ? levels[i - 1] : (byte)level;
+        return new Paragraph { Text = text, Level = level, Classes = classes, Levels = levels, Faces = Fonts(text, levels) };
+    }
 
-        // Spaces, punctuation, marks and joiners take the font of the letter before them at the
-        // same level when it has them, else of the letter after them, so a word of one script is
-        // not broken into runs and marks stay on their base letter.
+    /// <summary>
+    /// The font of every index. Spaces, punctuation, marks and joiners take the font of the letter
+    /// before them at the same level when it has them, else of the letter after them, so a word of
+    /// one script is not broken into runs and marks stay on their base letter.
+    /// </summary>
+    int[] Fonts(string text, byte[] levels)
+    {
+        int n = text.Length;
         var faces = new int[n];
         var follows = new bool[n];
         var codePoints = new int[n];
@@ -255,25 +283,26 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         }
         for (int i = 0; i < n; i++)
             if (faces[i] < 0) faces[i] = 0;
+        return faces;
+    }
 
+    /// <summary>The runs of the text from <paramref name="start"/> to <paramref name="end"/> as one line, in visual order.</summary>
+    List<LaidRun> LayLine(Paragraph p, int start, int end, float size, bool bold)
+    {
+        var levels = p.Levels.AsSpan(start, end - start).ToArray();
+        Bidi.ResetLine(p.Classes.AsSpan(start, end - start), levels, p.Level);
         var runs = new List<LaidRun>();
-        for (int start = 0; start < n;)
+        var runLevels = new List<byte>();
+        for (int at = 0; at < levels.Length;)
         {
-            int end = start + 1;
-            while (end < n && faces[end] == faces[start] && levels[end] == levels[start]) end++;
-            runs.Add(ShapeRun(text, start, end - start, faces[start], (levels[start] & 1) == 1, size, bold));
-            start = end;
-        }
-
-        var runLevels = new List<int>();
-        int at = 0;
-        foreach (var run in runs)
-        {
+            int stop = at + 1;
+            while (stop < levels.Length && p.Faces[start + stop] == p.Faces[start + at] && levels[stop] == levels[at]) stop++;
+            runs.Add(ShapeRun(p.Text, start + at, stop - at, p.Faces[start + at], (levels[at] & 1) == 1, size, bold));
             runLevels.Add(levels[at]);
-            at += run.Length;
+            at = stop;
         }
-        var visual = ReorderRuns(runs, runLevels);
-
+        // Runs hold one level each, so ordering them orders the line; HarfBuzz orders inside a run.
+        var visual = Bidi.VisualOrder(CollectionsMarshal.AsSpan(runLevels)).Select(i => runs[i]).ToList();
         float pen = 0f;
         foreach (var run in visual)
         {
@@ -292,26 +321,6 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
             if (char.IsControl(chars[i])) chars[i] = ' ';
         return new string(chars);
     }
-
-    static Strength StrengthOf(Rune rune, UnicodeCategory category)
-    {
-        // Digits, Arabic-Indic ones included, read left to right inside any line.
-        if (category is UnicodeCategory.DecimalDigitNumber or UnicodeCategory.LetterNumber) return Strength.Left;
-        if (!IsLetter(category)) return Strength.Neutral;
-        return IsRightToLeftBlock(rune.Value) ? Strength.Right : Strength.Left;
-    }
-
-    static bool IsLetter(UnicodeCategory category) =>
-        category is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter
-            or UnicodeCategory.TitlecaseLetter or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter
-            or UnicodeCategory.SpacingCombiningMark;
-
-    static bool IsRightToLeftBlock(int cp) =>
-        cp is >= 0x0590 and <= 0x08FF      // Hebrew, Arabic, Syriac, Thaana, NKo, Samaritan, Mandaic, Arabic Extended
-        or >= 0xFB1D and <= 0xFDFF         // Hebrew and Arabic presentation forms A
-        or >= 0xFE70 and <= 0xFEFF         // Arabic presentation forms B
-        or >= 0x10800 and <= 0x10FFF       // historic right-to-left scripts
-        or >= 0x1E800 and <= 0x1EFFF;
 
     static bool IsFollower(UnicodeCategory category) =>
         category is UnicodeCategory.SpaceSeparator or UnicodeCategory.NonSpacingMark
@@ -333,73 +342,6 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
     }
 
     bool Covers(int face, int cp) => chain[face].Regular.ContainsGlyph(cp);
-
-    /// <summary>
-    /// Embedding levels: 0 for left to right and 1 for right to left in a left-to-right line;
-    /// 1 and 2 in a right-to-left line. Neutrals take the direction of their neighbours when both
-    /// agree and the line's direction otherwise.
-    /// </summary>
-    static int[] ResolveLevels(string text, Strength[] strength, bool paragraphRtl)
-    {
-        int n = text.Length;
-        var direction = new Strength[n];
-        Strength paragraph = paragraphRtl ? Strength.Right : Strength.Left;
-        for (int i = 0; i < n;)
-        {
-            if (strength[i] != Strength.Neutral)
-            {
-                direction[i] = strength[i];
-                i++;
-                continue;
-            }
-            int end = i;
-            while (end < n && strength[end] == Strength.Neutral) end++;
-            Strength before = i == 0 ? paragraph : direction[i - 1];
-            Strength after = end == n ? paragraph : strength[end];
-            Strength resolved = before == after ? before : paragraph;
-            for (int k = i; k < end; k++) direction[k] = resolved;
-            i = end;
-        }
-        // A combining mark always follows its base letter, whatever its own class.
-        for (int i = 1; i < n; i++)
-        {
-            var category = char.GetUnicodeCategory(text, i);
-            if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
-                direction[i] = direction[i - 1];
-        }
-        var levels = new int[n];
-        for (int i = 0; i < n; i++)
-        {
-            bool rtl = direction[i] == Strength.Right;
-            levels[i] = paragraphRtl ? (rtl ? 1 : 2) : (rtl ? 1 : 0);
-        }
-        return levels;
-    }
-
-    static List<LaidRun> ReorderRuns(List<LaidRun> runs, List<int> levels)
-    {
-        var order = Enumerable.Range(0, runs.Count).ToArray();
-        var orderedLevels = levels.ToArray();
-        int highest = orderedLevels.DefaultIfEmpty(0).Max();
-        int lowestOdd = orderedLevels.Where(l => (l & 1) == 1).DefaultIfEmpty(highest + 1).Min();
-        for (int level = highest; level >= lowestOdd; level--)
-        {
-            for (int i = 0; i < order.Length;)
-            {
-                if (orderedLevels[i] < level)
-                {
-                    i++;
-                    continue;
-                }
-                int end = i;
-                while (end < order.Length && orderedLevels[end] >= level) end++;
-                Array.Reverse(order, i, end - i);
-                Array.Reverse(orderedLevels, i, end - i);
-                i = end;
-            }
-        }
-        return order.Select(i => runs[i]).ToList();
-    }
 
     // ---- shaping ----
 
