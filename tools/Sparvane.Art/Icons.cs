@@ -21,6 +21,10 @@ public static class Icons
         book.Ui("icon_home", Glyph(Home));
         book.Ui("icon_restart", Glyph(Restart));
         book.Ui("icon_next", Glyph(Next));
+        book.Ui("icon_prev", FlipX(Glyph(Next)));
+        book.Ui("icon_info", Glyph(Info));
+        book.Ui("icon_arcade", Glyph(Arcade));
+        book.Ui("icon_classic", Glyph(Classic));
         book.Ui("icon_close", Glyph(Close));
         book.Ui("icon_video", Glyph(Video));
         book.Ui("icon_clock", Canvas(S, S, c => BoardArt.ClockFace(c, new SKPoint(48, 47), 40, -60, 0)));
@@ -207,5 +211,57 @@ public static class Icons
         using var play = RoundedPolygon([new SKPoint(30, 38), new SKPoint(50, 49), new SKPoint(30, 60)], 2);
         Cut(body, play);
         p.AddPath(body);
+    }
+
+    private static void Info(SKPath p)
+    {
+        p.AddCircle(48, 48, 38);
+        using var dot = new SKPath();
+        dot.AddCircle(48, 28, 6.5f);
+        Cut(p, dot);
+        using var stem = new SKPath();
+        stem.AddRoundRect(new SKRect(42, 40, 54, 72), 4, 4);
+        Cut(p, stem);
+    }
+
+    /// <summary>A winding path climbing to a star: the map of the Arcade mode.</summary>
+    private static void Arcade(SKPath p)
+    {
+        using var road = new SKPath();
+        road.MoveTo(22, 84);
+        road.CubicTo(70, 80, 70, 62, 46, 58);
+        road.CubicTo(22, 54, 26, 40, 50, 38);
+        using var stroke = StrokeOf(road, 8);
+        p.AddPath(stroke);
+        foreach (var (x, y) in new[] { (22f, 84f), (46f, 58f) })
+        {
+            using var dot = new SKPath();
+            dot.AddCircle(x, y, 7);
+            Union(p, dot);
+        }
+
+        using var star = Jewels.RoundedStar(new SKPoint(66, 28), 22, 10.5f);
+        Union(p, star);
+    }
+
+    /// <summary>A faceted jewel: the endless board of the Classic mode.</summary>
+    private static void Classic(SKPath p)
+    {
+        SKPoint[] outline = [new(28, 22), new(68, 22), new(86, 40), new(48, 82), new(10, 40)];
+        using var body = RoundedPolygon(outline, 3);
+        p.AddPath(body);
+        using var facets = new SKPath();
+        facets.MoveTo(10, 40);
+        facets.LineTo(86, 40);
+        facets.MoveTo(28, 22);
+        facets.LineTo(38, 40);
+        facets.LineTo(48, 22);
+        facets.LineTo(58, 40);
+        facets.LineTo(68, 22);
+        facets.MoveTo(38, 40);
+        facets.LineTo(48, 82);
+        facets.LineTo(58, 40);
+        using var cuts = StrokeOf(facets, 4);
+        Cut(p, cuts);
     }
 }

@@ -481,6 +481,22 @@ public static class Jewels
         }
     }
 
+    /// <summary>Ten thin rays of light between and behind the arms of a star.</summary>
+    public static void Rays(SKCanvas c, SKPoint o, float length, float halfWidth, float alpha)
+    {
+        for (int k = 0; k < 10; k++)
+        {
+            c.Save();
+            c.Translate(o);
+            c.RotateDegrees(18 + 36 * k);
+            using var ray = Polygon([new SKPoint(-halfWidth, 0), new SKPoint(0, -length), new SKPoint(halfWidth, 0)]);
+            using var sh = Linear(new SKPoint(0, 0), new SKPoint(0, -length), [A(Hex("#FFF3B0"), alpha), A(Hex("#FFF3B0"), 0)]);
+            using var p = Shaded(sh);
+            c.DrawPath(ray, p);
+            c.Restore();
+        }
+    }
+
     public static SKPath RoundedStar(SKPoint centre, float outer, float inner)
     {
         var pts = new SKPoint[10];
@@ -497,18 +513,7 @@ public static class Jewels
     private static SKBitmap StarJewel() => Canvas(Size, Size, c =>
     {
         Glow(c, C, 64f, Hex("#FFE08A"), 0.75f);
-        for (int k = 0; k < 10; k++)
-        {
-            c.Save();
-            c.Translate(C);
-            c.RotateDegrees(18 + 36 * k);
-            using var ray = Polygon([new SKPoint(-3, 0), new SKPoint(0, -62), new SKPoint(3, 0)]);
-            using var sh = Linear(new SKPoint(0, 0), new SKPoint(0, -62), [A(Hex("#FFF3B0"), 0.6f), A(Hex("#FFF3B0"), 0)]);
-            using var p = Shaded(sh);
-            c.DrawPath(ray, p);
-            c.Restore();
-        }
-
+        Rays(c, C, 62, 3, 0.6f);
         GoldStar(c, new SKPoint(64, 67), 54f);
         Twinkle(c, new SKPoint(46, 44), 12f, 2.2f, SKColors.White);
     });

@@ -17,6 +17,13 @@ public static class Preview
         Png.Save(TestBoard.Render(book, 62f, false), Path.Combine(dir, "board.png"));
         Png.Save(TestBoard.Render(book, 62f, true), Path.Combine(dir, "board_inner_on_top.png"));
         Png.Save(TestBoard.Render(book, 128f, false), Path.Combine(dir, "board_big.png"));
+        string csv = Path.Combine(Path.GetDirectoryName(book.Directory)!, "MapPositions.csv");
+        for (int world = 1; world <= 6; world++)
+        {
+            var positions = MapPreview.Positions(csv, world);
+            Png.Save(MapPreview.Render(book, world, positions, positions[6].Y, 5, 6), Path.Combine(dir, $"map_{world}.png"));
+        }
+
         Console.WriteLine("preview written to " + dir);
     }
 

@@ -34,6 +34,11 @@ if (!soundsOnly)
     Effects.Draw(book);
     Ui.Draw(book);
     Backgrounds.Draw(book);
+    MapSkies.Draw(book);
+    MapArt.Draw(book);
+    Screens.Draw(book, Path.Combine(data, "fonts"));
+    HelpPages.Draw(book);
+    AppIcon.Draw(book, data);
     book.WriteJson();
     Console.WriteLine($"sprites: {book.Meta.Count} written to {book.Directory}");
     if (preview != null)

@@ -250,7 +250,7 @@ public static class Ui
         c.DrawRoundRect(rim, 47, 47, light);
     });
 
-    private static SKBitmap BarFrame(int w, int h) => Canvas(w, h, c =>
+    public static SKBitmap BarFrame(int w, int h) => Canvas(w, h, c =>
     {
         var r = new SKRect(3, 3, w - 3, h - 3);
         float rad = (h - 6) / 2f;
@@ -274,7 +274,7 @@ public static class Ui
         c.Restore();
     });
 
-    private static SKBitmap BarFill(int w, int h, SKColor light, SKColor mid, SKColor dark) => Canvas(w, h, c =>
+    public static SKBitmap BarFill(int w, int h, SKColor light, SKColor mid, SKColor dark) => Canvas(w, h, c =>
     {
         var r = new SKRect(0, 0, w, h);
         float rad = h / 2f;

@@ -5,7 +5,7 @@ namespace Sparvane.Tests.Assets;
 
 public sealed class SpriteAssetTests
 {
-    private const float BoardPpu = 128, UiPpu = 2;
+    private const float BoardPpu = 128, UiPpu = 2, BackgroundPpu = 100;
 
     private static readonly string[] BoardSprites =
     [
@@ -110,6 +110,133 @@ public sealed class SpriteAssetTests
         }
 
         Assert.Empty(problems);
+    }
+
+    /// <summary>The map, loading, home and help pictures with the kind and pixel size the scenes are laid out for.</summary>
+    public static TheoryData<string, float, int, int> ScreenSprites()
+    {
+        var data = new TheoryData<string, float, int, int>
+        {
+            { "map_path", BoardPpu, 32, 32 },
+            { "map_button_locked", BoardPpu, 96, 96 },
+            { "map_button_open", BoardPpu, 96, 96 },
+            { "map_button_played", BoardPpu, 96, 96 },
+            { "map_star_earned", BoardPpu, 32, 32 },
+            { "map_star_empty", BoardPpu, 32, 32 },
+            { "map_marker", BoardPpu, 96, 128 },
+            { "world_switch_up", BoardPpu, 128, 128 },
+            { "world_switch_down", BoardPpu, 128, 128 },
+            { "map_header", UiPpu, 400, 112 },
+            { "loading_bg", BackgroundPpu, 720, 1200 },
+            { "home_bg", BackgroundPpu, 720, 1200 },
+            { "title_logo", UiPpu, 800, 280 },
+            { "loading_bar_frame", UiPpu, 640, 64 },
+            { "loading_bar_fill", UiPpu, 616, 40 },
+            { "icon_info", UiPpu, 96, 96 },
+            { "icon_prev", UiPpu, 96, 96 },
+            { "icon_arcade", UiPpu, 96, 96 },
+            { "icon_classic", UiPpu, 96, 96 },
+            { "page_dot_on", UiPpu, 32, 32 },
+            { "page_dot_off", UiPpu, 32, 32 },
+            { "app_icon", UiPpu, 256, 256 },
+        };
+        for (int w = 1; w <= 6; w++)
+        {
+            data.Add($"map_sky_{w}", BackgroundPpu, 540, 960);
+            data.Add($"map_layer_{w}_far", BackgroundPpu, 540, 960);
+            data.Add($"map_layer_{w}_near", BackgroundPpu, 540, 960);
+        }
+
+        for (int page = 1; page <= 7; page++)
+        {
+            data.Add($"help_{page}", UiPpu, 640, 640);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenSprites))]
+    public void Screen_sprites_have_the_size_and_kind_the_scenes_are_laid_out_for(string name, float ppu, int width, int height)
+    {
+        Assert.True(Sheet.Value.TryGetValue(name, out var m), name + " missing from sprites.json");
+        using var bmp = Load(name);
+        Assert.Equal((ppu, width, height), (m.Ppu, bmp.Width, bmp.Height));
+        Assert.All(m.Pivot, p => Assert.InRange(p, 0f, 1f));
+    }
+
+    [Fact]
+    public void The_star_marker_stands_on_its_point()
+    {
+        Assert.Equal([0.5f, 0f], Sheet.Value["map_marker"].Pivot);
+        using var bmp = Load("map_marker");
+        var a = Alpha(bmp);
+        int bottom = bmp.Height - 1;
+        // the tip touches the bottom edge in the middle and nowhere else
+        Assert.True(a[bmp.Width / 2, bottom - 2] > 128, "no point at the bottom middle");
+        Assert.True(a[bmp.Width / 5, bottom - 2] < 16 && a[bmp.Width * 4 / 5, bottom - 2] < 16, "the bottom row is wider than a point");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void World_skies_cover_the_screen_and_their_layers_tile_without_a_seam(int world)
+    {
+        using (var sky = Load($"map_sky_{world}"))
+        {
+            var a = Alpha(sky);
+            Assert.True(a.Cast<byte>().All(v => v == 255), "the sky lets the screen show through");
+        }
+
+        foreach (var layer in new[] { $"map_layer_{world}_far", $"map_layer_{world}_near" })
+        {
+            using var bmp = Load(layer);
+            var a = Alpha(bmp);
+            int w = bmp.Width, h = bmp.Height;
+            Assert.True(a.Cast<byte>().Count(v => v < 128) > w * h / 2, layer + " is mostly opaque and would hide the sky");
+
+            // across a seam neighbouring pixels differ no more than neighbouring pixels inside the picture do
+            // (colours weighted by alpha, so the hidden colour of clear pixels does not count)
+            double Step(int x0, int y0, int x1, int y1)
+            {
+                SKColor p = bmp.GetPixel(x0, y0), q = bmp.GetPixel(x1, y1);
+                static double Pre(byte channel, byte alpha) => channel * alpha / 255.0;
+                return Math.Abs(p.Alpha - q.Alpha) + Math.Abs(Pre(p.Red, p.Alpha) - Pre(q.Red, q.Alpha))
+                    + Math.Abs(Pre(p.Green, p.Alpha) - Pre(q.Green, q.Alpha)) + Math.Abs(Pre(p.Blue, p.Alpha) - Pre(q.Blue, q.Alpha));
+            }
+
+            double Across(Func<int, double> step, int n) => Enumerable.Range(0, n).Average(step);
+            double inside = 0;
+            for (int k = 1; k < 8; k++)
+            {
+                inside += Across(x => Step(x, k * h / 8 - 1, x, k * h / 8), w) + Across(y => Step(k * w / 8 - 1, y, k * w / 8, y), h);
+            }
+
+            inside /= 14;
+
+            // a thin stroke lying on the edge row is no seam: it differs from the row beside it on the same side too
+            double vertical = Across(x => Step(x, h - 1, x, 0), w);
+            double besideV = Math.Max(Across(x => Step(x, h - 2, x, h - 1), w), Across(x => Step(x, 0, x, 1), w));
+            double horizontal = Across(y => Step(w - 1, y, 0, y), h);
+            double besideH = Math.Max(Across(y => Step(w - 2, y, w - 1, y), h), Across(y => Step(0, y, 1, y), h));
+            Assert.True(vertical <= Math.Max(inside, besideV) * 2 + 2, $"{layer}: a seam between bottom and top ({vertical:0.0} against {inside:0.0} inside)");
+            Assert.True(horizontal <= Math.Max(inside, besideH) * 2 + 2, $"{layer}: a seam between right and left ({horizontal:0.0} against {inside:0.0} inside)");
+        }
+    }
+
+    [Theory]
+    [InlineData("icon.png", 256)]
+    [InlineData("icon_64.png", 64)]
+    public void The_window_icon_is_a_square_picture_with_a_transparent_outside(string file, int size)
+    {
+        using var bmp = SKBitmap.Decode(Path.Combine(AssetFiles.Data, file)) ?? throw new InvalidDataException(file + " does not decode");
+        Assert.Equal((size, size), (bmp.Width, bmp.Height));
+        Assert.Equal(0, bmp.GetPixel(0, 0).Alpha);
+        Assert.Equal(255, bmp.GetPixel(size / 2, size / 2).Alpha);
     }
 
     [Fact]
