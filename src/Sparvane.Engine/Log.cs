@@ -8,6 +8,8 @@ public static class Log
 {
     static readonly List<Action<string, bool>> Sinks = new();
     static readonly object Gate = new();
+    // Services log from their own threads: lines reach the sinks one at a time, so a sink needs no lock of its own.
+    static readonly object WriteGate = new();
 
     /// <summary>Error lines written since the last <see cref="ResetCounters"/>.</summary>
     public static int ErrorCount { get; private set; }
@@ -42,7 +44,10 @@ public static class Log
             if (error) ErrorCount++;
             sinks = Sinks.ToArray();
         }
-        if (EchoToConsole) Console.Error.WriteLine(error ? "error: " + line : line);
-        foreach (var sink in sinks) sink(line, error);
+        lock (WriteGate)
+        {
+            if (EchoToConsole) Console.Error.WriteLine(error ? "error: " + line : line);
+            foreach (var sink in sinks) sink(line, error);
+        }
     }
 }

@@ -40,6 +40,10 @@ public sealed class WebRequest
     /// <summary>Null on success; otherwise what went wrong, as one line.</summary>
     public string? error { get; private set; }
     public byte[] bytes { get; private set; } = Array.Empty<byte>();
+    /// <summary>The last HTTP status the server answered with (0 when none came).</summary>
+    public int statusCode { get; private set; }
+    /// <summary>How long a server that refused for now (429, 503) asked to be left alone, when it said.</summary>
+    public TimeSpan? retryAfter { get; private set; }
     public string text => System.Text.Encoding.UTF8.GetString(bytes);
 
     /// <summary>Whether the game may ask this address for anything: https anywhere, http only on this machine.</summary>
@@ -89,6 +93,8 @@ public sealed class WebRequest
                 throw new HttpRequestException((hop == 0 ? "refused: " : "redirect refused: ") + uri.AbsoluteUri +
                     " (https, or http on this machine only)");
             using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            statusCode = (int)response.StatusCode;
+            retryAfter = response.Headers.RetryAfter?.Delta;
             if (IsRedirect(response.StatusCode))
             {
                 if (hop == MaxRedirects) throw new HttpRequestException("more than " + MaxRedirects + " redirects");

@@ -4,7 +4,8 @@ namespace Sparvane.Platform;
 /// Everything one run of the game owns: objects, behaviours, timed sequences, clock, random source,
 /// input state and the open scene. One world runs at a time (<see cref="Current"/>).
 ///
-/// Frame order (<see cref="Frame"/>): sample input → <c>Start</c> of new behaviours → <c>Update</c> →
+/// Frame order (<see cref="Frame"/>): sample input → actions other threads posted to <see cref="MainThread"/> →
+/// <c>Start</c> of new behaviours → <c>Update</c> →
 /// resume timed sequences waiting for the next frame or for seconds → advance animations →
 /// <c>LateUpdate</c> → draw → resume end-of-frame waits → flush destroys and scene loads.
 /// </summary>
@@ -29,6 +30,8 @@ public sealed class World
     public static World? Current { get; set; }
 
     public GameClock Time { get; } = new();
+    /// <summary>Where other threads hand actions to this world's frames.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public RandomSource Random { get; set; }
     public InputFrame InputState;
     public int ScreenWidth { get; private set; }
@@ -317,6 +320,7 @@ public sealed class World
         Time.Advance(unscaledSeconds);
         InputState = InputSource?.Poll() ?? default;
         UI.DispatchPointer(this);
+        MainThread.RunPending();
         RunStarts();
         RunUpdates(late: false);
         Coroutines.ResumeUpdatePhase(this);

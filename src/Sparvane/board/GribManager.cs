@@ -30,7 +30,7 @@ public sealed class GribManager : Behaviour
 
     protected override void Awake() => cell = this;
 
-    protected override void Start() => AdsManager.ShowBanner(true);
+    protected override void Start() => AdsManager.Instance?.ShowBanner(true);
 
     /// <summary>The board build of one level, a timed sequence.</summary>
     public IEnumerator GribMapCreate(string MapName)

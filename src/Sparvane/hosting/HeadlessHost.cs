@@ -29,6 +29,9 @@ public sealed class HeadlessHost : IDisposable
         plugIn?.Invoke(services);
         Host = new Host(new World(seed, width, height), services);
         Scenes.Boot(World);
+        // No advert fills unless a test asks for one: the scripted player and the tools play undisturbed.
+        AdNetworks.Main = new HouseAdNetwork(StandInLoader.None);
+        AdNetworks.Second = new HouseVideoNetwork(StandInLoader.None);
         Log.AddSink(Capture);
     }
 

@@ -53,6 +53,7 @@ public static class Scenes
         CameraMovement.StarPointMoveIndex = 0;
         ButtonActionController.Click = null;
         AdsManager.Instance = null;
+        AdNetworks.Forget();
         UI.ResetPointer();
     }
 

@@ -16,7 +16,7 @@ public sealed class LoseUI : Behaviour
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    protected override void OnEnable() => AdsManager.ShowBanner(false);
+    protected override void OnEnable() => AdsManager.Instance?.ShowBanner(false);
 
     protected override void Start()
     {

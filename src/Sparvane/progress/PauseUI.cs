@@ -5,9 +5,9 @@ namespace Sparvane;
 /// <summary>The pause screen: the banner is hidden while it is shown and comes back when it is hidden.</summary>
 public sealed class PauseUI : Behaviour
 {
-    protected override void OnEnable() => AdsManager.ShowBanner(false);
+    protected override void OnEnable() => AdsManager.Instance?.ShowBanner(false);
 
-    protected override void OnDisable() => AdsManager.ShowBanner(true);
+    protected override void OnDisable() => AdsManager.Instance?.ShowBanner(true);
 
     /// <summary>
     /// The pause panel, hidden: the title ribbon, the music, sound and hint toggles, and the resume, replay

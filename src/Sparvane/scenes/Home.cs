@@ -2,14 +2,15 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The home screen: hides the banner, starts the menu music, and quits on the back key.</summary>
+/// <summary>The home screen: hides the banner, reports itself to the ads and analytics, starts the menu music, and quits on the back key.</summary>
 public sealed class Home : Behaviour
 {
     protected override void Awake()
     {
-        if (AdsManager.Instance is null) return;
-        AdsManager.ShowBanner(false);
-        AdsManager.Instance.AnalyticHitScreen();
+        if (AdsManager.Instance is not { } ads) return;
+        ads.ShowBanner(false);
+        ads.ShowInterstitial(ShowAdsMenu.MainMenu);
+        ads.AnalyticHitScreen();
     }
 
     protected override void Start() => MusicController.Music?.BG_menu();
