@@ -48,11 +48,29 @@ public sealed class HeadlessHost : IDisposable
     public List<string> ErrorLines { get; } = new();
     public List<string> LogLines { get; } = new();
 
+    readonly int mainThread = Environment.CurrentManagedThreadId;
+    readonly System.Collections.Concurrent.ConcurrentQueue<(string Line, bool Error)> otherThreadLines = new();
+
+    /// <summary>Lines of the game's thread join the lists at once; lines of services' threads at the start of the next step.</summary>
     void Capture(string line, bool error)
     {
         if (World.Current != World) return;
+        if (Environment.CurrentManagedThreadId != mainThread)
+        {
+            otherThreadLines.Enqueue((line, error));
+            return;
+        }
         LogLines.Add(line);
         if (error) ErrorLines.Add(line);
+    }
+
+    void TakeOtherThreadLines()
+    {
+        while (otherThreadLines.TryDequeue(out var l))
+        {
+            LogLines.Add(l.Line);
+            if (l.Error) ErrorLines.Add(l.Line);
+        }
     }
 
     /// <summary>A host with the play scene open in Arcade at a level, or in Classic when level is 0.</summary>
@@ -77,6 +95,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>One frame of the host's frame step; the wall clock moves on by the frame time.</summary>
     public void Step()
     {
+        TakeOtherThreadLines();
         Clock.Advance(TimeSpan.FromSeconds(FrameTime));
         Host.Step(FrameTime);
     }

@@ -1,0 +1,106 @@
+using Sparvane.Tests.Services;
+
+namespace Sparvane.Tests.Ads;
+
+public sealed class RemoteConfigTests : IClassFixture<ServicesFixture>
+{
+    readonly ServicesFixture services;
+
+    public RemoteConfigTests(ServicesFixture services) => this.services = services;
+
+    /// <summary>A run whose tuning comes from <paramref name="address"/>, its fetch chain waited for.</summary>
+    static AdsFixture Run(string address, float timeoutSeconds = 10)
+    {
+        var f = new AdsFixture(remoteConfig: new RemoteConfigService(address, timeoutSeconds));
+        f.RunUntilDone(AdsManager.Instance!.RemoteConfigChain!, "the fetch chain");
+        return f;
+    }
+
+    string Serve(string name, string json)
+    {
+        File.WriteAllText(Path.Combine(services.Folder, name), json);
+        return services.Url(name);
+    }
+
+    [Fact]
+    public void Offline_the_code_values_stay_and_only_plain_lines_are_logged()
+    {
+        using var f = Run("");
+        var c = Configure.instance!;
+        Assert.Equal((12, 20, true, 1, 5, 5), (c.iMapScene_ShowRate_TimeNumber, c.iMinLevel_ShowRate, c.bMapScene_Show_MenuRate,
+            c.iMapScene_Show_Model, c.iMinLevel_ShowAdsFull, c.iMax_RateCount));
+        Assert.Equal((1, 1, 1, 1), (f.Ads.m_nMaxCountMenuHome, f.Ads.m_nMaxCountMenuWin, f.Ads.m_nMaxCountMenuLose, f.Ads.m_nMaxCountPause));
+        Assert.Equal(DependencyStatus.Available, AdsManager.Instance!.dependencyStatus);
+        Assert.Equal(new[] { "RemoteConfig configured and ready!", "Fetching data...", "Fetch encountered an error.", "Fetch failed for unknown reason" },
+            f.Host.LogLines.Where(l => l.Contains("RemoteConfig") || l.StartsWith("Fetch")));
+        Assert.Empty(f.Host.ErrorLines);
+    }
+
+    [Fact]
+    public void A_server_that_sets_one_key_gives_the_service_defaults_for_the_others()
+    {
+        using var f = Run(Serve("only-rate.json", "{\"max_rate_count\": 7}"));
+        var c = Configure.instance!;
+        var ads = AdsManager.Instance!;
+        Assert.Equal(7, c.iMax_RateCount);
+        Assert.Equal((999, 999, 9), (ads.m_nMaxCountMenuHome, ads.m_nMaxCountPause, c.iMapScene_ShowRate_TimeNumber));
+        Assert.Equal((15, 5, 1, 1, true), (c.iMinLevel_ShowRate, c.iMinLevel_ShowAdsFull, ads.m_nMaxCountMenuWin, ads.m_nMaxCountMenuLose,
+            c.bMapScene_Show_MenuRate));
+        Assert.Contains("Fetch completed successfully!", f.Host.LogLines);
+        Assert.Contains(f.Host.LogLines, l => l.StartsWith("Remote data loaded and ready (last fetch time "));
+    }
+
+    [Theory]
+    [InlineData("4294967299", 3)]
+    [InlineData("2147483648", int.MinValue)]
+    [InlineData("-1", -1)]
+    [InlineData("3.9", 3)]
+    [InlineData("\"12\"", 12)]
+    public void An_integer_keeps_the_low_32_bits_of_the_service_value(string json, int expected)
+    {
+        using var f = Run(Serve("big.json", "{\"MaxCountMenuWin\": " + json + ", \"mapscene_show_menurate\": false}"));
+        Assert.Equal(expected, AdsManager.Instance!.m_nMaxCountMenuWin);
+        Assert.False(Configure.instance!.bMapScene_Show_MenuRate);
+    }
+
+    [Theory]
+    [InlineData("remote-config.json?answer=throttle", "Fetch throttled until ")]
+    [InlineData("remote-config.json?answer=malformed", "Fetch failed for unknown reason")]
+    [InlineData("remote-config.json?answer=fail", "Fetch failed for unknown reason")]
+    [InlineData("remote-config.json?answer=huge", "Fetch failed for unknown reason")]
+    [InlineData("remote-config.json?answer=stall", "Fetch failed for unknown reason")]
+    [InlineData("remote-config.json?answer=redirect&to=http://203.0.113.7/x", "Fetch failed for unknown reason")]
+    [InlineData("missing.json", "Fetch failed for unknown reason")]
+    public void A_bad_answer_keeps_the_code_values_and_logs_its_plain_line(string path, string line)
+    {
+        Serve("remote-config.json", "{\"max_rate_count\": 7}");
+        using var f = Run(services.Url(path), timeoutSeconds: 0.5f);
+        Assert.Contains("Fetch encountered an error.", f.Host.LogLines);
+        Assert.Contains(f.Host.LogLines, l => l.StartsWith(line));
+        Assert.Equal(5, Configure.instance!.iMax_RateCount);
+        Assert.Equal(1, AdsManager.Instance!.m_nMaxCountMenuHome);
+        Assert.Empty(f.Host.ErrorLines);
+    }
+
+    sealed class NotReady : IRemoteConfig
+    {
+        public int Fetches;
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => DependencyStatus.UnavailablePermission);
+        public void SetDefaults(IDictionary<string, object> defaults) { }
+        public Task FetchAsync(TimeSpan cacheExpiration) => Task.FromResult(Fetches++);
+        public bool ActivateFetched() => false;
+        public ConfigInfo Info => default;
+        public ConfigValue GetValue(string key) => default;
+    }
+
+    [Fact]
+    public void A_service_that_is_not_ready_gives_one_error_line_and_no_fetch()
+    {
+        var service = new NotReady();
+        using var f = new AdsFixture(remoteConfig: service);
+        f.RunUntilDone(AdsManager.Instance!.RemoteConfigChain!, "the fetch chain");
+        Assert.Equal(DependencyStatus.UnavailablePermission, AdsManager.Instance.dependencyStatus);
+        Assert.Equal(0, service.Fetches);
+        Assert.Single(f.Host.ErrorLines);
+    }
+}
