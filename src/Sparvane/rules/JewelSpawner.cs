@@ -20,6 +20,9 @@ public sealed class JewelSpawner : Behaviour
     public List<JewelObj> listSpecialJewel = new();
     public bool m_bIsRespawning;
 
+    /// <summary>Boards a reshuffle makes before it gives up: a board where no fill has a move ends the level.</summary>
+    public const int MAX_RESHUFFLES = 30;
+
     protected override void Awake() => spawn = this;
 
     /// <summary>Colours the mode draws: six in Arcade, seven in Classic.</summary>
@@ -200,14 +203,22 @@ public sealed class JewelSpawner : Behaviour
         m_bIsRespawning = true;
         if (GameController.Instance.Stats is { } stats) stats.Reshuffles++;
         var map = GribManager.cell.Map;
-        do
+        for (int tries = 1; ; tries++)
         {
             RemakeGrib();
             for (int x = 0; x < W; x++)
                 for (int y = TopLockRow(x); y < H; y++)
                     if (map[x, y] >= 1 && JewelGribScript[x, y] is null) RJewelInstantiate(x, y);
             yield return new WaitForSeconds(0.1f);
-        } while (!Supporter.sp.isNoMoreMove());
+            if (Supporter.sp.isNoMoreMove()) break;
+            if (tries < MAX_RESHUFFLES) continue;
+            Log.Info("No move after " + tries + " reshuffles: the level is lost");
+            EnableAllJewel();
+            Timer.timer.Nomove.SetActive(false);
+            m_bIsRespawning = false;
+            Timer.timer.Lost();
+            yield break;
+        }
         EnableAllJewel();
         yield return new WaitForSeconds(0.4f);
         TimerUpdate.Instance?.enableUpdateTick();

@@ -25,7 +25,8 @@ public sealed class NoMoreMoveController : Behaviour
             DELAY = CHECK_DELAY;
             enabled = true;
         }
-        else if (!Supporter.sp.isNoMoreMove())
+        // A level that is over keeps its board as it is: no reshuffle, no second end.
+        else if (!Timer.timer.IsOver && !Supporter.sp.isNoMoreMove())
         {
             Timer.timer.NoSelect.SetActive(true);
             if (PLayerInfo.MODE == 1) StartCoroutine(ReSpawnGrib());

@@ -81,8 +81,9 @@ public sealed class Supporter : Behaviour
         {
             int px = (int)p.x, py = (int)p.y;
             var there = jewels[px, py];
-            if (there is not null && there.jewel.JewelType == Jewel.MAGIC) return there;
             int type = obj.jewel.JewelType;
+            // The star and a magic jewel may not swap.
+            if (there is not null && there.jewel.JewelType == Jewel.MAGIC && type != Jewel.STAR) return there;
             var own = obj.jewel.JewelPosition;
             int row = JewelObj.Walk(px, py, -1, 0, type, own, null) + JewelObj.Walk(px, py, 1, 0, type, own, null);
             int col = JewelObj.Walk(px, py, 0, 1, type, own, null) + JewelObj.Walk(px, py, 0, -1, type, own, null);

@@ -10,6 +10,12 @@ public sealed partial class Timer
     {
         // A level already won (or a Classic level-up under way) is not lost by a late no-move test.
         if (m_bIsWon || Game.Is(GameState.WIN)) return;
+        // A Classic board without a move after the points reached the target (shown or still on their way) levels up.
+        if (PLayerInfo.MODE == 0 && PLayerInfo.Info.Score + ScoreStack >= ClassicTarget)
+        {
+            ClassicLvUp();
+            return;
+        }
         Game.SetState(GameState.LOST);
         NoSelect.SetActive(true);
         objTimebarWarn?.SetActive(false);

@@ -54,6 +54,9 @@ public sealed partial class Timer : Behaviour
     // Set by Win: from then on nothing may restart the clock (a reshuffle during the bonus phase would).
     bool m_bIsWon;
 
+    /// <summary>The level is won (its bonus phase included) or lost: the board is no longer played.</summary>
+    public bool IsOver => m_bIsWon || Game.Is(GameState.WIN) || Game.Is(GameState.LOST);
+
     protected override void Awake() => timer = this;
 
     static GameController Game => GameController.Instance;

@@ -49,6 +49,17 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void Classic_without_a_move_levels_up_when_the_score_is_on_the_target()
+    {
+        using var b = new TestBoard(Layouts.Render(Stripes(7)), classicLevel: 2);
+        PLayerInfo.Info.Score = 10000;
+        b.Game.dropjewel();
+        b.Run(1.4f);
+        Assert.Equal((int)Timer.GameState.WIN, b.Game.GameState);
+        Assert.False(Timer.timer.LoseUI!.activeSelf);
+    }
+
+    [Fact]
     public void Arcade_without_a_move_reshuffles_with_power_jewels_and_the_star_in_place()
     {
         var g = Stripes(6);
@@ -127,5 +138,52 @@ public sealed class HintTests
         Assert.Null(sp.AvaiableObj[0]);
         b.Run(4f);
         Assert.NotNull(sp.AvaiableObj[0]);
+    }
+
+    [Theory]
+    [InlineData("lost")]
+    [InlineData("won")]
+    public void A_level_that_is_over_is_not_reshuffled(string end)
+    {
+        using var b = new TestBoard(Layouts.Render(Stripes(6)), arcade: true);
+        b.Game.Stats = b.Stats;
+        if (end == "lost") Timer.timer.Lost();
+        else Timer.timer.Win();
+        b.Game.dropjewel();
+        b.Run(3);
+        Assert.Equal(0, b.Stats.Reshuffles);
+        Assert.False(Timer.timer.Nomove.activeSelf);
+        Assert.True(Timer.timer.NoSelect.activeSelf);
+    }
+
+    [Fact]
+    public void The_hint_never_pairs_the_star_with_a_magic_jewel()
+    {
+        // The star is looked at before the magic jewel beside it; the swap test refuses that pair.
+        var g = Stripes(7);
+        using var b = new TestBoard(Layouts.Render(g), arcade: true);
+        b.Put(0, 0, 'S');
+        b.Put(1, 0, 'M');
+        var sp = Supporter.sp;
+        Assert.True(sp.isNoMoreMove());
+        Assert.DoesNotContain(b.Game.JewelStar, sp.AvaiableObj);
+        sp.PlaySuggestionAnim();
+        Assert.Equal(2, sp.m_iHintTime);
+    }
+
+    [Fact]
+    public void A_reshuffle_that_never_finds_a_move_gives_up_and_the_level_is_lost()
+    {
+        // Every cell under ice: no fill can ever stand in a line.
+        using var b = new TestBoard(Layouts.Render(Stripes(6)), arcade: true);
+        b.Game.Stats = b.Stats;
+        for (int x = 0; x < 7; x++)
+            for (int y = 0; y < 9; y++)
+                b.Cell(x, y)!.cell.CellEffect = 5;
+        b.Game.dropjewel();
+        b.Host.RunUntil(() => Timer.timer.LoseUI!.activeSelf, 1800, "lose window");
+        Assert.False(b.Spawner.m_bIsRespawning);
+        Assert.Equal((int)Timer.GameState.LOST, b.Game.GameState);
+        Assert.Single(b.Host.LogLines, l => l.Contains("reshuffle"));
     }
 }
