@@ -16,6 +16,8 @@ public sealed class MusicController : Behaviour
     {
         if (!Persistent.KeepFirst(ref Music, this)) return;
         audiosource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        // The stored switch holds from the first scene on, also one that shows no toggle buttons.
+        if (Keys.MUSIC.Get() == 1) MusicOFF();
     }
 
     /// <summary>Starts the menu music; the mute state stays as it is.</summary>

@@ -20,6 +20,8 @@ public sealed class SoundController : Behaviour
     {
         if (!Persistent.KeepFirst(ref Sound, this)) return;
         audiosource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        // The stored switch holds from the first scene on, also one that shows no toggle buttons.
+        if (Keys.SOUND.Get() == 1) SoundOFF();
     }
 
     void PlayClip(int index) => audiosource.PlayOneShot(SoundClips[index], 1.0f);

@@ -113,6 +113,20 @@ public sealed class AudioAndNavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_level_played_straight_away_keeps_the_stored_silence()
+    {
+        Keys.SOUND.Set(1);
+        Keys.MUSIC.Set(1);
+        Scenes.SetPlayContext(arcade: true, level: 5);
+        _host.OpenScene(Scenes.Play);
+        _host.RunUntilPlayable();
+        Assert.True(SoundController.Sound!.audiosource.mute);
+        Assert.True(MusicController.Music!.audiosource.mute);
+        Timer.timer.Pause();
+        Assert.Equal(0, Clicks);
+    }
+
+    [Fact]
     public void A_second_copy_of_a_persistent_player_destroys_itself_and_the_first_keeps_its_state()
     {
         var buttons = OpenHome();
