@@ -61,7 +61,7 @@ public sealed class DrawList
             _world.Sort(_order);
             var view = new Rect(0, 0, world.ScreenWidth, world.ScreenHeight);
             foreach (var e in _world)
-                if (e.C is SpriteRenderer r) AddWorldSprite(world, cam, r, e.Clip, view);
+                if (e.C is SpriteRenderer r) AddWorldSprite(world, cam, r, e.Clip);
                 else AddWorldText(world, cam, (WorldText)e.C, view);
         }
         world.Canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
@@ -83,13 +83,27 @@ public sealed class DrawList
         if (obj.GetComponent<RectTransform>() is not null) return;
         foreach (var c in obj.Components)
         {
-            if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0)
+            if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0 && OnScreen(world, cam, r))
                 _world.Add(new WorldEntry(r, r.sortingOrder, r.transform.position.z, seq++, clip));
             else if (c is WorldText t && t.enabled && t.text.Length > 0 && t.color.a > 0)
                 _world.Add(new WorldEntry(t, t.sortingOrder, t.transform.position.z, seq++, clip));
             else if (c is ClipRect cr) clip = Intersect(clip, ScreenRect(world, cam, obj.transform, cr.rect));
         }
         foreach (var child in obj.transform.Children) CollectWorld(world, cam, child.gameObject, clip, ref seq);
+    }
+
+    /// <summary>
+    /// Could the sprite reach into the screen whichever way it is turned? Those that cannot are left out before
+    /// sorting: a tall map holds thousands of pictures and shows a few hundred.
+    /// </summary>
+    static bool OnScreen(World world, Camera cam, SpriteRenderer r)
+    {
+        var t = r.transform;
+        var s = t.lossyScale;
+        var size = r.sprite!.WorldSize;
+        float reach = (Math.Abs(size.x * s.x) + Math.Abs(size.y * s.y)) / cam.UnitsPerPixel;
+        var p = cam.WorldToScreenPoint(t.position);
+        return p.x + reach >= 0 && p.x - reach <= world.ScreenWidth && p.y + reach >= 0 && p.y - reach <= world.ScreenHeight;
     }
 
     /// <summary>A local rectangle of a transform on the screen (pixels, y down), as its bounding box.</summary>
@@ -110,7 +124,7 @@ public sealed class DrawList
         return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    void AddWorldSprite(World world, Camera cam, SpriteRenderer r, Rect? clip, Rect view)
+    void AddWorldSprite(World world, Camera cam, SpriteRenderer r, Rect? clip)
     {
         var t = r.transform;
         var sprite = r.sprite!;
@@ -120,9 +134,6 @@ public sealed class DrawList
         float w = size.x * s.x / k, h = size.y * s.y / k;
         if (w == 0 || h == 0) return;
         var p = cam.WorldToScreenPoint(t.position);
-        // Off the screen whichever way it is turned: not drawn (a tall map holds thousands of pictures).
-        float reach = Math.Abs(w) + Math.Abs(h);
-        if (p.x + reach < view.x || p.x - reach > view.xMax || p.y + reach < view.y || p.y - reach > view.yMax) return;
         bool flip = (w < 0) ^ r.flipX;
         _items.Add(new DrawItem
         {

@@ -119,10 +119,12 @@ public sealed class WindowTests : IDisposable
     {
         RequireDisplay();
         var shot = Path.Combine(_dir, "level.png");
-        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(90), null, "--seed", "4", "--screenshot", shot, "--after", "12", "--data", _dir));
+        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(90), null, "--seed", "4", "--screenshot", shot, "--after", "21", "--data", _dir));
         Thread.Sleep(3000);
         Click(240, 488);
-        Click(240, 478);
+        // The first map visit loads its buttons, moves the marker to level 1 and opens its popup four seconds later.
+        Thread.Sleep(8500);
+        Click(240, 510);
         // Level 1 opens with the help window; its button starts the level.
         Thread.Sleep(3500);
         Click(240, 548);

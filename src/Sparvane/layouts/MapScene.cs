@@ -1,26 +1,296 @@
+using System.Globalization;
 using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The layout of a world map for now: its name, the current level with a Play button, and a way home.</summary>
+/// <summary>
+/// The layout of a world map: the world's sky in layers riding on the camera, the glowing path and the level
+/// buttons in the world, the star marker and the world-switch buttons; on the interface, the scroll view the
+/// player drags, the world's name and range with the way home, the overlay, the level popup and the loading panel.
+/// </summary>
 public static class MapScene
 {
+    // Drawing order of the map's world layers.
+    const int OrderSky = -300, OrderFar = -200, OrderNear = -150, OrderPath = -20, OrderButton = 0, OrderStar = 2,
+        OrderNumber = 3, OrderSwitch = 4, OrderMarker = 10;
+
+    /// <summary>The switch pictures are drawn at this scale of their holder, which makes them about 1.3 units across.</summary>
+    const float SwitchScale = 0.3285943f, SwitchHolderScale = 4;
+
+    /// <summary>The whole button is drawn at this scale; its body at 1.3 of it, so pressed (1.5) it grows a little.</summary>
+    const float ButtonScale = 0.72f;
+
+    public static readonly Color NumberColor = Color.FromHex(0xFFF6E2);
+    public static readonly Color LockedNumberColor = Color.FromHex(0xB8B0C8);
+
     public static void Build(string sceneName)
     {
         Scenes.AddPersistentObjects();
-        HomeScene.MenuBackdrop();
-        new GameObject("DataLoader").AddComponent<DataLoader>();
+        int world = Math.Max(1, Configure.WorldOf(sceneName));
+        var positions = MapPositions.Load();
+
+        var camObj = new GameObject("Main Camera");
+        camObj.transform.localPosition = new Vec3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.backgroundColor = Color.FromHex(0x140C2E);
+        cam.orthographicSize = 4.442289f;
+        camObj.AddComponent<CameraResolution>();
+        var movement = camObj.AddComponent<CameraMovement>();
+        var sky = new GameObject("Sky", camObj.transform);
+        sky.transform.localPosition = new Vec3(0, 0, 70);
+        var skyLook = sky.AddComponent<SpriteRenderer>();
+        skyLook.sprite = Sprites.Get("map_sky_" + world);
+        skyLook.sortingOrder = OrderSky;
+        sky.AddComponent<CoverView>();
+        var parallax = camObj.AddComponent<CameraParallaxing>();
+        parallax.backgrounds = new[]
+        {
+            SkyLayer(camObj.transform, "LayerFar", "map_layer_" + world + "_far", 60, OrderFar),
+            SkyLayer(camObj.transform, "LayerNear", "map_layer_" + world + "_near", 50, OrderNear),
+        };
+        // Layers on the camera stand still on the screen; each drifts against the camera's moves, the near one faster.
+        parallax.smoothing = 24;
+
+        var mapParent = new GameObject("Map");
+        int first = Configure.LEVELS_PER_WORLD * (world - 1);
+        PathDots(positions, first);
+
+        var marker = new GameObject("StarPoint");
+        marker.transform.localPosition = new Vec3(0, 0, -0.3f);
+        var star = new GameObject("Star", marker.transform);
+        star.transform.localPosition = new Vec3(0, 0.619f, 0);
+        var starLook = star.AddComponent<SpriteRenderer>();
+        starLook.sprite = Sprites.Get("map_marker");
+        starLook.sortingOrder = OrderMarker;
+        var bob = star.AddComponent<Animation>();
+        bob.AddClip(Clips.StarPoint());
+        bob.clip = bob.GetClip("StarPoint");
+        var shadow = new GameObject("Shadow", marker.transform);
+        shadow.transform.localPosition = new Vec3(0, -0.3f, 0);
+        var shadowLook = shadow.AddComponent<SpriteRenderer>();
+        shadowLook.sprite = Sprites.Get("map_marker_shadow");
+        shadowLook.color = Color.white.WithAlpha(0.45f);
+        shadowLook.sortingOrder = OrderMarker - 1;
+
         var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
-        var bg = UIBuild.Stretched("Background", canvas).AddComponent<Image>();
-        bg.sprite = Sprites.Get("background_2");
-        UIBuild.Label("SceneName", canvas, sceneName, 34, new Vec2(0, 300), new Vec2(460, 60), UIBuild.Gold);
-        var frame = UIBuild.Frame("LevelFrame", canvas, "Next level", new Vec2(0, 0), new Vec2(380, 320));
-        var level = UIBuild.Label("Level", frame.transform, "", 44, new Vec2(0, 30), new Vec2(320, 70), UIBuild.Cream);
-        var stand = new GameObject("WorldMap").AddComponent<MapSceneStandIn>();
-        stand.sceneName = sceneName;
-        stand.txLevel = level;
-        UIBuild.WideButton("BtnPlay", frame.transform, "Play", new Vec2(0, -80), new Vec2(240, 96), stand.Play);
-        UIBuild.RoundButton("BtnBack", canvas, "icon_home", new Vec2(-180, 330), 80, () => ButtonActionController.Click?.HomeScene());
+        var scroll = ScrollView(canvas, world);
+        Header(canvas, world);
+        var fade = UIBuild.Stretched("Fade", canvas);
+        fade.AddComponent<Image>().color = new Color(0.02f, 0.01f, 0.06f, 0.55f);
+        fade.AddComponent<CanvasGroup>();
+        var popup = LevelPopup(canvas, movement, out var popupParent);
+        var loading = LoadingPanel(canvas, world, out var bar);
         UIBuild.Canvas(Popup.CanvasName, 10);
+
+        movement.container = scroll.content;
+        movement.PopUp = popup;
+        movement.StarPoint = marker;
+        movement.star = new Sprite?[] { Sprites.Get("star_gold"), Sprites.Get("star_empty") };
+        movement.fade = fade;
+        scroll.AddListener(_ => movement.CameraPosUpdate());
+        popupParent.SetActive(false);
+
+        var last = positions[first + Configure.LEVELS_PER_WORLD - 1];
+        var firstPos = positions[first];
+        if (world < 6) movement.objSwitchWorld = WorldSwitch(world + 1, "world_switch_up", new Vec2(last.x, last.y + 1.8f));
+        if (world > 1) WorldSwitch(world - 1, "world_switch_down", new Vec2(firstPos.x, firstPos.y - 1.8f));
+
+        var loader = new GameObject("DataLoader").AddComponent<DataLoader>();
+        loader.map = ButtonTemplate();
+        loader.mapParent = mapParent;
+        loader.MapSprite = new Sprite?[]
+        {
+            Sprites.Get("map_button_locked"), Sprites.Get("map_button_open"), Sprites.Get("map_button_played"),
+            Sprites.Get("map_star_earned"), Sprites.Get("map_star_empty"),
+        };
+        loader.processbar = bar;
+        loader.objFade = fade;
+        loader.objLoading = loading;
+    }
+
+    /// <summary>The world's name and its levels, as players read it: "World 2 · 501–1000".</summary>
+    public static string WorldTitle(int world) => string.Create(CultureInfo.InvariantCulture,
+        $"World {world} · {Configure.LEVELS_PER_WORLD * (world - 1) + 1}–{Configure.LEVELS_PER_WORLD * world}");
+
+    /// <summary>A layer of seamless tiles on the camera, three across and three high, kept in place by wrapping.</summary>
+    static GameObject SkyLayer(Transform camera, string name, string sprite, float z, int order)
+    {
+        var layer = new GameObject(name, camera);
+        layer.transform.localPosition = new Vec3(0, 0, z);
+        var picture = Sprites.Get(sprite);
+        var size = picture.WorldSize;
+        for (int row = -1; row <= 1; row++)
+            for (int col = -1; col <= 1; col++)
+            {
+                var tile = new GameObject("Tile", layer.transform);
+                tile.transform.localPosition = new Vec3(col * size.x, row * size.y, 0);
+                var look = tile.AddComponent<SpriteRenderer>();
+                look.sprite = picture;
+                look.sortingOrder = order;
+            }
+        layer.AddComponent<TileWrap>().tileHeight = size.y;
+        return layer;
+    }
+
+    /// <summary>Glowing dots along the straight line from each button to the next, clear of the buttons themselves.</summary>
+    static void PathDots(Vec2[] positions, int first)
+    {
+        const float Step = 0.22f, Clear = 0.36f;
+        var dot = Sprites.Get("map_path");
+        var path = new GameObject("Path");
+        for (int i = first; i < first + Configure.LEVELS_PER_WORLD - 1; i++)
+        {
+            var a = positions[i];
+            var b = positions[i + 1];
+            float dx = b.x - a.x, dy = b.y - a.y, length = MathF.Sqrt(dx * dx + dy * dy);
+            for (float d = Clear; d <= length - Clear; d += Step)
+            {
+                var o = new GameObject("Dot", path.transform);
+                o.transform.localPosition = new Vec3(a.x + dx * d / length, a.y + dy * d / length, 0.1f);
+                var look = o.AddComponent<SpriteRenderer>();
+                look.sprite = dot;
+                look.sortingOrder = OrderPath;
+            }
+        }
+    }
+
+    /// <summary>A level button: the press area and its behaviour, then body, number and three star places, in that order.</summary>
+    static Template ButtonTemplate() => new("LevelButton", () =>
+    {
+        const float k = 1.3f;
+        var button = new GameObject("LevelButton");
+        button.transform.localScale = new Vec3(ButtonScale, ButtonScale, 1);
+        button.AddComponent<CircleCollider2D>().radius = 0.375f * k;
+        button.AddComponent<Map>();
+        var body = new GameObject("Body", button.transform);
+        body.transform.localScale = new Vec3(k, k, 1);
+        body.AddComponent<SpriteRenderer>().sortingOrder = OrderButton;
+        var number = new GameObject("Number", button.transform).AddComponent<WorldText>();
+        number.transform.localPosition = new Vec3(0, 0.02f * k, 0);
+        number.fontSize = 0.3f * k;
+        number.color = NumberColor;
+        number.sortingOrder = OrderNumber;
+        var map = button.GetComponent<Map>()!;
+        map.NumberColor = NumberColor;
+        map.LockedNumberColor = LockedNumberColor;
+        var places = new[] { new Vec2(-0.25f, -0.37f), new Vec2(0, -0.43f), new Vec2(0.25f, -0.37f) };
+        foreach (var place in places)
+        {
+            var s = new GameObject("Star", button.transform);
+            s.transform.localPosition = new Vec3(place.x * k, place.y * k, 0);
+            s.transform.localScale = new Vec3(k, k, 1);
+            s.AddComponent<SpriteRenderer>().sortingOrder = OrderStar;
+        }
+        return button;
+    });
+
+    /// <summary>A world-switch button named by the world it leads to, on a holder that sets its size.</summary>
+    static GameObject WorldSwitch(int to, string sprite, Vec2 at)
+    {
+        var holder = new GameObject("Switch" + to);
+        holder.transform.localPosition = new Vec3(at.x, at.y, 0);
+        holder.transform.localScale = new Vec3(SwitchHolderScale, SwitchHolderScale, 1);
+        var button = new GameObject("BtnToWorld" + to, holder.transform);
+        button.transform.localScale = new Vec3(SwitchScale, SwitchScale, 1);
+        button.AddComponent<CircleCollider2D>().radius = 0.5f;
+        var look = button.AddComponent<SpriteRenderer>();
+        look.sprite = Sprites.Get(sprite);
+        look.sortingOrder = OrderSwitch;
+        var pulse = button.AddComponent<Animation>();
+        pulse.AddClip(Clips.SwitchPulse(SwitchScale));
+        pulse.clip = pulse.GetClip("SwitchPulse");
+        pulse.playAutomatically = true;
+        button.AddComponent<SwitchWorldManager>();
+        return button;
+    }
+
+    /// <summary>The view the player drags: a content as tall as the world's canvas, and a slim bar at the right edge.</summary>
+    static ScrollRect ScrollView(Transform canvas, int world)
+    {
+        var view = UIBuild.Stretched("ScrollView", canvas);
+        view.AddComponent<Image>().color = Color.clear;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.worldBehind = true;
+        var content = new GameObject("Container", view.transform).AddComponent<RectTransform>();
+        content.anchorMin = new Vec2(0, 0);
+        content.anchorMax = new Vec2(1, 0);
+        content.pivot = new Vec2(0.5f, 0);
+        content.sizeDelta = new Vec2(0, CanvasLimit(world));
+        scroll.content = content;
+        var track = UIBuild.Node("ScrollBar", canvas, new Vec2(-8, -30), new Vec2(8, 0), new Vec2(1, 0.5f));
+        var trackRect = track.GetComponent<RectTransform>()!;
+        trackRect.anchorMin = new Vec2(1, 0.1f);
+        trackRect.anchorMax = new Vec2(1, 0.85f);
+        var trackLook = track.AddComponent<Image>();
+        trackLook.color = new Color(1, 1, 1, 0.08f);
+        var bar = track.AddComponent<Scrollbar>();
+        var handle = new GameObject("Handle", track.transform).AddComponent<RectTransform>();
+        handle.gameObject.AddComponent<Image>().color = UIBuild.Gold.WithAlpha(0.7f);
+        bar.handleRect = handle;
+        scroll.verticalScrollbar = bar;
+        return scroll;
+    }
+
+    static float CanvasLimit(int world) => world switch
+    {
+        2 => CameraMovement.ILIMIT_CANVAS_W2,
+        3 => CameraMovement.ILIMIT_CANVAS_W3,
+        4 => CameraMovement.ILIMIT_CANVAS_W4,
+        5 => CameraMovement.ILIMIT_CANVAS_W5,
+        6 => CameraMovement.ILIMIT_CANVAS_W6,
+        _ => CameraMovement.ILIMIT_CANVAS_W1,
+    };
+
+    /// <summary>The plate at the top with the world's name and range, and the home button at the top-left corner.</summary>
+    static void Header(Transform canvas, int world)
+    {
+        var top = new Vec2(0.5f, 1);
+        var plate = UIBuild.Node("Header", canvas, new Vec2(0, -42), new Vec2(300, 60), top);
+        UIBuild.AddImage(plate, "map_header", ImageType.Sliced);
+        UIBuild.Label("WorldName", plate.transform, WorldTitle(world), 26, new Vec2(0, 1), new Vec2(290, 50), UIBuild.Cream);
+        var home = UIBuild.RoundButton("BtnHome", canvas, "icon_home", new Vec2(42, -42), 64, () => ButtonActionController.Click?.HomeScene());
+        var rect = home.GetComponent<RectTransform>()!;
+        rect.anchorMin = rect.anchorMax = new Vec2(0, 1);
+    }
+
+    /// <summary>
+    /// The level popup, hidden on its parent. Its children by index: 0 frame, 1 ribbon, 2–4 the stars, 5 the best
+    /// score's caption, 6 the level number, 7 the play button, 8 the close button, 9 the best score.
+    /// </summary>
+    static GameObject LevelPopup(Transform canvas, CameraMovement movement, out GameObject parent)
+    {
+        parent = UIBuild.Stretched("PopUpParent", canvas);
+        var size = new Vec2(400, 420);
+        var popup = UIBuild.Node("PopUp", parent.transform, new Vec2(0, 10), size);
+        var t = popup.transform;
+        var frame = UIBuild.Picture("Frame", t, "popup_frame", Vec2.zero, size, sliced: true);
+        frame.raycastTarget = true;
+        var ribbon = UIBuild.Picture("Ribbon", t, "ribbon", new Vec2(0, size.y / 2 - 4), new Vec2(size.x * 0.92f, 92), sliced: true);
+        UIBuild.Label("Title", ribbon.transform, "Level", 32, new Vec2(-34, 8), new Vec2(140, 60), UIBuild.Cream);
+        for (int i = 0; i < 3; i++)
+            UIBuild.Picture("Star" + i, t, "star_empty", new Vec2((i - 1) * 96, i == 1 ? 80 : 64), new Vec2(i == 1 ? 96 : 80, i == 1 ? 96 : 80));
+        UIBuild.Label("BestCaption", t, "Best", 24, new Vec2(0, -8), new Vec2(300, 32), UIBuild.Cream.WithAlpha(0.75f), bold: false);
+        UIBuild.Label("Number", t, "", 32, new Vec2(50, size.y / 2 + 4), new Vec2(90, 60), UIBuild.Cream);
+        UIBuild.WideButton("BtnPlay", t, "Play", new Vec2(0, -120), new Vec2(240, 96), movement.ArcadeScene);
+        UIBuild.RoundButton("BtnClose", t, "icon_close", new Vec2(size.x / 2 - 30, size.y / 2 - 30), 64, movement.UnfreezeMap);
+        UIBuild.Label("Best", t, "0", 34, new Vec2(0, -44), new Vec2(300, 44), UIBuild.Gold);
+        var grow = popup.AddComponent<Animation>();
+        grow.AddClip(UIBuild.Grow("Open", 0.3f));
+        grow.clip = grow.GetClip("Open");
+        grow.playAutomatically = true;
+        return popup;
+    }
+
+    /// <summary>The loading panel: the world's name over a bar; the bar's fill lies two levels under the panel.</summary>
+    static GameObject LoadingPanel(Transform canvas, int world, out Image fill)
+    {
+        var panel = UIBuild.Stretched("Loading", canvas);
+        UIBuild.Label("WorldName", panel.transform, WorldTitle(world), 34, new Vec2(0, 60), new Vec2(460, 60), UIBuild.Gold);
+        var frame = UIBuild.Node("BarFrame", panel.transform, new Vec2(0, -10), new Vec2(320, 32));
+        UIBuild.AddImage(frame, "loading_bar_frame", ImageType.Sliced, raycast: false);
+        var inner = UIBuild.Node("Fill", frame.transform, Vec2.zero, new Vec2(308, 20));
+        fill = UIBuild.AddImage(inner, "loading_bar_fill", ImageType.Filled, raycast: false);
+        fill.fillAmount = 0;
+        return panel;
     }
 }

@@ -51,18 +51,25 @@ public static class Scenes
         CameraMovement.mcamera = null;
         CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
         CameraMovement.StarPointMoveIndex = 0;
+        CameraMovement.movement = false;
+        CameraMovement.setstate = false;
+        DataLoader.enableclick = false;
         ButtonActionController.Click = null;
         AdsManager.Instance = null;
         AdNetworks.Forget();
         UI.ResetPointer();
     }
 
-    /// <summary>Sets the play context for Classic (level ≥ 1) or an Arcade level, as the menus would.</summary>
+    /// <summary>
+    /// Sets the play context for Classic (level ≥ 1) or an Arcade level, as the menus would: an Arcade level
+    /// plays its stored record, as from the map, so a win only ever raises what was stored.
+    /// </summary>
     public static void SetPlayContext(bool arcade, int level)
     {
         PLayerInfo.MODE = (byte)(arcade ? 1 : 0);
+        if (arcade) DataLoader.EnsureLoaded();
         PLayerInfo.MapPlayer = arcade
-            ? new Player { Level = level, Name = level.ToString(System.Globalization.CultureInfo.InvariantCulture) }
+            ? DataLoader.MyData[Math.Clamp(level, 1, DataLoader.MyData.Count) - 1]
             : new Player { Level = level, HightScore = Prefs.GetInt(PLayerInfo.KEY_CLASSIC_HISCORE, 0) };
         PLayerInfo.BACKGROUND = PLayerInfo.MapPlayer.Background;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sparvane.Platform;
 
 namespace Sparvane;
@@ -11,7 +12,11 @@ public enum eTypeMoveFrome
     MOVE_FROME_MAP_SWITCH_PER = 3,
 }
 
-/// <summary>The map camera. For now only the state that other scenes hand to the map.</summary>
+/// <summary>
+/// The map camera: follows the scroll view the player drags, comes back where the last visit left it, places the
+/// star marker, owns the level popup with its play and close buttons, goes home on the back key, and may open
+/// the rate prompt when the player comes back from enough levels.
+/// </summary>
 public sealed class CameraMovement : Behaviour
 {
     public static CameraMovement? mcamera;
@@ -19,6 +24,219 @@ public sealed class CameraMovement : Behaviour
     public static eTypeMoveFrome pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
     /// <summary>The level the star marker moves to at the next map visit (−1 past the last level, −2 at a world's end).</summary>
     public static int StarPointMoveIndex;
+    /// <summary>The map scrolled while a button was held: its release is not a press.</summary>
+    public static bool movement;
+    /// <summary>A level or world button is being held.</summary>
+    public static bool setstate;
 
-    protected override void Awake() => mcamera = this;
+    public const float ILIMIT_CAMERA_W1 = 210, ILIMIT_CAMERA_W2 = 573, ILIMIT_CAMERA_W3 = 288.4220886f,
+        ILIMIT_CAMERA_W4 = 314.46f, ILIMIT_CAMERA_W5 = 463, ILIMIT_CAMERA_W6 = 314.46f;
+    public const float ILIMIT_CANVAS_W1 = 25000, ILIMIT_CANVAS_W2 = 48900, ILIMIT_CANVAS_W3 = 28700,
+        ILIMIT_CANVAS_W4 = 31200, ILIMIT_CANVAS_W5 = 44500, ILIMIT_CANVAS_W6 = 31200;
+
+    static readonly float[] CameraLimits = { ILIMIT_CAMERA_W1, ILIMIT_CAMERA_W2, ILIMIT_CAMERA_W3, ILIMIT_CAMERA_W4, ILIMIT_CAMERA_W5, ILIMIT_CAMERA_W6 };
+    // Below a world's bottom mark the scroll stays at the bottom, above its top mark at the top.
+    static readonly int[] BottomMarks = { 24, 506, 1013, 1510, 2010, 2510 };
+    static readonly int[] TopMarks = { 482, 998, 1499, 1998, 2498, 2998 };
+    static readonly float[] CanvasLimits = { ILIMIT_CANVAS_W1, ILIMIT_CANVAS_W2, ILIMIT_CANVAS_W3, ILIMIT_CANVAS_W4, ILIMIT_CANVAS_W5, ILIMIT_CANVAS_W6 };
+
+    /// <summary>The scroll content; its anchored y is the scroll position.</summary>
+    public RectTransform? container;
+    /// <summary>The level popup; its parent is shown and hidden.</summary>
+    public GameObject? PopUp;
+    /// <summary>The star marker; its child 0 bobs.</summary>
+    public GameObject? StarPoint;
+    /// <summary>The popup's stars: 0 earned, 1 empty.</summary>
+    public Sprite?[] star = new Sprite?[2];
+    /// <summary>The dark overlay behind the popup.</summary>
+    public GameObject? fade;
+    public GameObject? objSatisfied;
+    /// <summary>The world-switch button the marker goes to when the next level lies beyond this world.</summary>
+    public GameObject? objSwitchWorld;
+    /// <summary>Camera units per scroll unit.</summary>
+    public float distance;
+    public bool isPopup;
+    public string m_StrScreenName = "";
+    /// <summary>The record shown in the popup.</summary>
+    public Player map = new();
+    public PopupOpener? ratePopup;
+    public GameObject? objBtnRate;
+    public float m_iLimitCameraCur;
+    public float m_iLimitCanvasCur;
+
+    public bool IsWorld1() => m_StrScreenName == Configure.WORLD_1;
+    public bool IsWorld2() => m_StrScreenName == Configure.WORLD_2;
+    public bool IsWorld3() => m_StrScreenName == Configure.WORLD_3;
+    public bool IsWorld4() => m_StrScreenName == Configure.WORLD_4;
+    public bool IsWorld5() => m_StrScreenName == Configure.WORLD_5;
+    public bool IsWorld6() => m_StrScreenName == Configure.WORLD_6;
+
+    protected override void Awake()
+    {
+        mcamera = this;
+        InitValue();
+    }
+
+    /// <summary>The open world's limits, and "CUR_MAP_SCENE" remembers this map.</summary>
+    public void InitValue()
+    {
+        m_StrScreenName = SceneManager.ActiveSceneName;
+        int world = Configure.WorldOf(m_StrScreenName);
+        if (world > 0)
+        {
+            m_iLimitCameraCur = CameraLimits[world - 1];
+            m_iLimitCanvasCur = CanvasLimits[world - 1];
+            Keys.CUR_MAP_SCENE.Set(Configure.WorldScene(world));
+        }
+        distance = m_iLimitCanvasCur > 0 ? m_iLimitCameraCur / m_iLimitCanvasCur : 0;
+    }
+
+    protected override void Start()
+    {
+        setLastpos();
+        SetPoint();
+        AdsManager.Instance?.ShowBanner(false);
+        int r = Keys.RATE_COUNT.Get();
+        int max = Configure.instance?.iMax_RateCount ?? 5;
+        if (CheckNeedShowRate() && r < max) StartCoroutine(WaitShowRate());
+        else if (max < r) objBtnRate?.SetActive(false);
+        AdsManager.Instance?.AnalyticHitScreen();
+    }
+
+    /// <summary>The camera and the scroll go back to the button the marker stood on ("LASTPOS"), within the world.</summary>
+    public void setLastpos()
+    {
+        float a = Math.Clamp(Keys.LASTPOS.Get(), 0, Math.Max(0, m_iLimitCameraCur));
+        transform.localPosition += new Vec3(0, a, 0);
+        if (container is not null && distance > 0) container.anchoredPosition = new Vec2(container.anchoredPosition.x, -a / distance);
+    }
+
+    /// <summary>The marker stands where it was last put.</summary>
+    public void SetPoint()
+    {
+        if (!StarPoint.IsAlive()) return;
+        var p = StarPoint!.transform.position;
+        StarPoint.transform.position = new Vec3(Keys.LASTPOSX.Get(), Keys.LASTPOS.Get(Keys.LASTPOS_MARKER_DEFAULT), p.z);
+    }
+
+    /// <summary>The camera follows the scroll; a scroll while a button is held turns the press into a drag.</summary>
+    public void CameraPosUpdate()
+    {
+        if (container is null) return;
+        var p = transform.localPosition;
+        transform.localPosition = new Vec3(p.x, -(container.anchoredPosition.y * distance), p.z);
+        if (setstate) movement = true;
+    }
+
+    public void SetTopCamera() => SetScroll(800 - m_iLimitCanvasCur);
+
+    public void SetBotCamera() => SetScroll(0);
+
+    void SetScroll(float y)
+    {
+        if (container is not null) container.anchoredPosition = new Vec2(container.anchoredPosition.x, y);
+    }
+
+    /// <summary>Scrolls to a level: with a negative index to the level played last, else to the given index of world 1's table.</summary>
+    public void SetCurCamera(int iIndexTest)
+    {
+        var positions = DataLoader.Data?.mappos ?? Array.Empty<Vec2>();
+        if (iIndexTest >= 0)
+        {
+            m_iLimitCameraCur = ILIMIT_CAMERA_W1;
+            m_iLimitCanvasCur = ILIMIT_CANVAS_W1;
+            distance = 0.0084f;
+            if (iIndexTest < positions.Length) SetScroll(-positions[iIndexTest].y / distance);
+            return;
+        }
+        int l = DataLoader.m_iLastLevelOffline;
+        Log.Info("m_iLastLevelOffline: " + l.ToString(CultureInfo.InvariantCulture));
+        int world = Math.Max(1, Configure.WorldOf(m_StrScreenName));
+        if (l < BottomMarks[world - 1]) SetBotCamera();
+        else if (l > TopMarks[world - 1]) SetTopCamera();
+        else if (l >= 0 && l < positions.Length && distance > 0) SetScroll(-positions[l].y / distance);
+    }
+
+    // ---------- the level popup ----------
+
+    /// <summary>Opens the popup of a record: its stars, best score and number, over the frozen map.</summary>
+    public void PopUpShow(Player _map)
+    {
+        isPopup = true;
+        FreezeMap();
+        map = _map;
+        if (!PopUp.IsAlive()) return;
+        var t = PopUp!.transform;
+        for (int i = 0; i < 3; i++)
+            if (t.GetChild(2 + i).gameObject.GetComponent<Image>() is { } img) img.sprite = star[i < _map.Stars ? 0 : 1];
+        if (t.GetChild(9).gameObject.GetComponent<Text>() is { } best) best.text = _map.HightScore.ToString(CultureInfo.InvariantCulture);
+        if (t.GetChild(6).gameObject.GetComponent<Text>() is { } number) number.text = _map.Level.ToString("00", CultureInfo.InvariantCulture);
+        if (PopUp.GetComponent<Animation>() is { } anim) anim.enabled = true;
+        t.parent?.gameObject.SetActive(true);
+    }
+
+    public void FreezeMap()
+    {
+        DataLoader.enableclick = false;
+        SetBlocking(fade, true);
+    }
+
+    /// <summary>Closes the popup and lets the map be pressed again.</summary>
+    public void UnfreezeMap()
+    {
+        SoundController.Sound?.Click();
+        PopUp?.transform.parent?.gameObject.SetActive(false);
+        isPopup = false;
+        DataLoader.enableclick = true;
+        SetBlocking(fade, false);
+    }
+
+    /// <summary>An overlay blocks input and shows its darkness, or lets input through and disappears.</summary>
+    public static void SetBlocking(GameObject? overlay, bool block)
+    {
+        if (!overlay.IsAlive() || overlay!.GetComponent<CanvasGroup>() is not { } group) return;
+        group.blocksRaycasts = block;
+        group.alpha = block ? 1 : 0;
+    }
+
+    /// <summary>The popup's play button: the level starts.</summary>
+    public void ArcadeScene() => ButtonActionController.Click?.ArcadeScene(map);
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (isPopup) UnfreezeMap();
+        else ButtonActionController.Click?.HomeScene();
+    }
+
+    // ---------- the rate prompt ----------
+
+    /// <summary>Is the rate prompt due on this visit: enough levels finished in this run, at a level high enough?</summary>
+    public bool CheckNeedShowRate()
+    {
+        var c = Configure.instance;
+        if (c is null || !c.bMapScene_Show_MenuRate) return false;
+        if (c.iMapScene_Show_Model == 1 && AdsManager.Instance is { m_bIsShowRateThisSession: true }) return false;
+        int n = c.m_iNumLevelPlayed;
+        if (n <= 0) return false;
+        int t = c.iMapScene_ShowRate_TimeNumber;
+        // Every t-th finished level; −1 divides every count, 0 none.
+        if (t == 0 || n % t != 0) return false;
+        return PLayerInfo.MapPlayer.Level >= c.iMinLevel_ShowRate;
+    }
+
+    public IEnumerator WaitShowRate()
+    {
+        yield return new WaitForSeconds(3);
+        ratePopup?.OpenPopup(true);
+        if (AdsManager.Instance is { } ads) ads.m_bIsShowRateThisSession = true;
+    }
+
+    /// <summary>The map's rate button: opens the rate prompt unless it is open already.</summary>
+    public void ShowRatePopupNow()
+    {
+        if (GameObject.Find("RatePopup(Clone)") is null) ratePopup?.OpenPopup(true);
+    }
+
+    public void ShowSatisfiedMenu() => objSatisfied?.SetActive(true);
 }

@@ -5,9 +5,10 @@ namespace Sparvane;
 
 /// <summary>
 /// The level records of the run (<see cref="MyData"/>, the record of level L at index L − 1), kept from one
-/// scene to the next; on a world map it seeds the records on the first run and loads them when the map starts.
+/// scene to the next; on a world map it seeds the records on the first run, loads them while the loading bar
+/// fills, lays out the world's level buttons and moves the star marker (DataLoader.Map.cs).
 /// </summary>
-public sealed class DataLoader : Behaviour
+public sealed partial class DataLoader : Behaviour
 {
     public const string KEY_DATA = "DATA";
     public const string KEY_FRISTTIME = "one";
@@ -24,16 +25,6 @@ public sealed class DataLoader : Behaviour
     public static readonly string datadefaut = BuildSeed();
 
     public const int SeedLength = 22001;
-
-    protected override void Awake() => Data = this;
-
-    protected override void Start()
-    {
-        // The play scene may have been left while paused.
-        Time.timeScale = 1;
-        SeedFirstRun();
-        MyData = PlayerUtils.Load();
-    }
 
     /// <summary>On the first run, "DATA" becomes the seed text.</summary>
     public static void SeedFirstRun()

@@ -8,6 +8,7 @@ public readonly record struct IntKey(string Name, int Default)
     public int Get() => Prefs.GetInt(Name, Default);
     public int Get(int defaultValue) => Prefs.GetInt(Name, defaultValue);
     public void Set(int value) => Prefs.SetInt(Name, value);
+    public void Delete() => Prefs.DeleteKey(Name);
     public override string ToString() => Name;
 }
 
@@ -17,6 +18,7 @@ public readonly record struct FloatKey(string Name, float Default)
     public float Get() => Prefs.GetFloat(Name, Default);
     public float Get(float defaultValue) => Prefs.GetFloat(Name, defaultValue);
     public void Set(float value) => Prefs.SetFloat(Name, value);
+    public void Delete() => Prefs.DeleteKey(Name);
     public override string ToString() => Name;
 }
 
@@ -26,6 +28,7 @@ public readonly record struct TextKey(string Name, string Default)
     public string Get() => Prefs.GetString(Name, Default);
     public string Get(string defaultValue) => Prefs.GetString(Name, defaultValue);
     public void Set(string value) => Prefs.SetString(Name, value);
+    public void Delete() => Prefs.DeleteKey(Name);
     public override string ToString() => Name;
 }
 

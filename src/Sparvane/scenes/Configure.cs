@@ -13,6 +13,24 @@ public sealed class Configure : Behaviour
     public static readonly string WORLD_5 = "4.MapScene_World5";
     public static readonly string WORLD_6 = "4.MapScene_World6";
     public static readonly int MAX_LEVEL = 3000;
+    /// <summary>Levels on each world map.</summary>
+    public const int LEVELS_PER_WORLD = 500;
+
+    /// <summary>The world (1 to 6) whose map scene has this name, or 0.</summary>
+    public static int WorldOf(string sceneName) =>
+        sceneName == WORLD_1 ? 1 : sceneName == WORLD_2 ? 2 : sceneName == WORLD_3 ? 3
+        : sceneName == WORLD_4 ? 4 : sceneName == WORLD_5 ? 5 : sceneName == WORLD_6 ? 6 : 0;
+
+    /// <summary>The map scene of a world, 1 to 6.</summary>
+    public static string WorldScene(int world) => world switch
+    {
+        2 => WORLD_2,
+        3 => WORLD_3,
+        4 => WORLD_4,
+        5 => WORLD_5,
+        6 => WORLD_6,
+        _ => WORLD_1,
+    };
 
     public string strAppVersion_AND = "1.0 - 1";
     public string strAppVersion_IOS = "1.0 - 1";

@@ -5,7 +5,7 @@ namespace Sparvane;
 /// <summary>Makes a window from its template on the popup canvas, on top of what is there.</summary>
 public class PopupOpener : Behaviour
 {
-    public Template popupTemplate = null!;
+    public Template? popupTemplate;
     public Canvas? m_canvas;
 
     protected override void Start() => m_canvas = GameObject.Find(Popup.CanvasName)?.GetComponent<Canvas>();
@@ -17,6 +17,11 @@ public class PopupOpener : Behaviour
     public GameObject? Open(bool bIsPlaySound)
     {
         if (bIsPlaySound) StartCoroutine(IEClickAtEndOfFrame());
+        if (popupTemplate is null)
+        {
+            Log.Error($"{name}: no window to open");
+            return null;
+        }
         if (!m_canvas.IsAlive()) m_canvas = GameObject.Find(Popup.CanvasName)?.GetComponent<Canvas>();
         if (m_canvas is null)
         {

@@ -141,4 +141,15 @@ public static class Clips
     public static AnimationClip Glass() => new AnimationClip("Glass")
         .Curve("", AnimTarget.ColorA, new Key(0, 0, Ease.OutQuad), new Key(0.08f, 0.28f, Ease.InQuad), new Key(0.35f, 0))
         .Event(0.35f, "DisableFlash");
+
+    /// <summary>The map marker's star bobbing over its button: up a tenth of a unit and back, swelling a little, every 1.2 seconds.</summary>
+    public static AnimationClip StarPoint() => new AnimationClip("StarPoint", WrapMode.Loop)
+        .Curve("", AnimTarget.PositionY, new Key(0, 0.619f, Ease.InOutQuad), new Key(0.6f, 0.719f, Ease.InOutQuad), new Key(1.2f, 0.619f))
+        .Curve("", AnimTarget.ScaleX, new Key(0, 1, Ease.InOutQuad), new Key(0.6f, 1.06f, Ease.InOutQuad), new Key(1.2f, 1))
+        .Curve("", AnimTarget.ScaleY, new Key(0, 1, Ease.InOutQuad), new Key(0.6f, 1.06f, Ease.InOutQuad), new Key(1.2f, 1));
+
+    /// <summary>An open world-switch button breathing slowly at its size on the map.</summary>
+    public static AnimationClip SwitchPulse(float scale) => new AnimationClip("SwitchPulse", WrapMode.Loop)
+        .Curve("", AnimTarget.ScaleX, new Key(0, scale, Ease.InOutQuad), new Key(0.8f, scale * 1.06f, Ease.InOutQuad), new Key(1.6f, scale))
+        .Curve("", AnimTarget.ScaleY, new Key(0, scale, Ease.InOutQuad), new Key(0.8f, scale * 1.06f, Ease.InOutQuad), new Key(1.6f, scale));
 }

@@ -89,13 +89,36 @@ public sealed class HeadlessRunTests
     static float BodyScale() => JewelSpawner.spawn.JewelGribScript[3, 4]!.transform.GetChild(0).localScale.x;
 
     [Fact]
+    public void A_level_started_from_the_command_line_plays_its_stored_record_and_a_poorer_win_keeps_it()
+    {
+        using var host = new HeadlessHost();
+        Progress.MapStage.PrepareProgress(31, r =>
+        {
+            r[29].Stars = 3;
+            r[29].HightScore = 95000;
+            r[29].Background = 3;
+        });
+        host.OpenPlay(30);
+        host.RunUntilPlayable();
+        Assert.Same(DataLoader.MyData[29], PLayerInfo.MapPlayer);
+        Assert.Equal(3, PLayerInfo.BACKGROUND);
+        PLayerInfo.Info.Score = 50000;
+        Timer.timer.GameTime = 1;
+        Timer.timer.Win();
+        host.RunUntil(() => Timer.timer.WinUI!.activeSelf, 900, "win window");
+        var stored = PlayerUtils.Load()[29];
+        Assert.Equal((false, 3, 95000, 3), (stored.Locked, stored.Stars, stored.HightScore, stored.Background));
+        Assert.False(PlayerUtils.Load()[30].Locked);
+    }
+
+    [Fact]
     public void After_31_fills_without_a_move_level_7_counts_as_passed_and_level_8_opens()
     {
         Resources.Overrides["Maps/7"] = OneCell;
         try
         {
             using var host = HeadlessHost.Play(7);
-            host.RunUntil(() => Prefs.GetString(PlayerUtils.KEY_DATA, "").Length > 0, 200, "records saved");
+            host.RunUntil(() => DataLoader.MyData[6].Stars > 0, 200, "level 7 passed");
             var game = GameController.Instance;
             Assert.Equal(31, GribManager.iCountReCreate);
             var records = PlayerUtils.Load();

@@ -152,9 +152,12 @@ public sealed class AudioAndNavigationTests : IDisposable
         Assert.Equal(Configure.WORLD_1, _host.World.ActiveSceneName);
         Assert.Equal(eTypeMoveFrome.MOVE_FROM_HOME, CameraMovement.pStatusMoveFrom);
         Assert.Equal(1, Keys.one.Get());
-        Assert.Equal(3000, DataLoader.MyData.Count);
         Assert.Equal(Configure.WORLD_1, Keys.CUR_MAP_SCENE.Get());
-        Assert.Equal("Level 1", FindText("Level"));
+        _host.RunUntil(() => CameraMovement.mcamera!.isPopup, 900, "level 1's popup");
+        // The popup grows in before its buttons can be hit.
+        _host.RunFor(0.5f);
+        Assert.Equal(3000, DataLoader.MyData.Count);
+        Assert.Equal("World 1 · 1–500", FindText("WorldName"));
         Press("BtnPlay");
         _host.RunFrames(2);
         Assert.Equal(Scenes.Play, _host.World.ActiveSceneName);
@@ -186,10 +189,11 @@ public sealed class AudioAndNavigationTests : IDisposable
     [Fact]
     public void The_map_goes_home_by_its_button_and_by_the_back_key_and_home_quits_on_the_back_key()
     {
-        _host.OpenScene(Configure.WORLD_2);
-        _host.Step();
-        Assert.Equal(Configure.WORLD_2, FindText("SceneName"));
-        Press("BtnBack");
+        MapStage.PrepareProgress(1200);
+        MapStage.OpenMap(_host, 2);
+        Assert.Equal("World 2 · 501–1000", FindText("WorldName"));
+        Assert.DoesNotContain(_host.World.RootObjects.SelectMany(r => r.GetComponentsInChildren<Text>()), t => t.text.Contains("Scene"));
+        Press("BtnHome");
         _host.Step();
         Assert.Equal(Scenes.Home, _host.World.ActiveSceneName);
         _host.OpenScene(Configure.WORLD_6);

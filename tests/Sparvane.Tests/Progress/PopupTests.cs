@@ -150,4 +150,15 @@ public sealed class PopupTests : IDisposable
         var again = OpenOne();
         Assert.Equal(Popup.CanvasName, again.transform.parent!.gameObject.name);
     }
+
+    [Fact]
+    public void An_opener_without_a_window_to_open_logs_one_error_and_opens_nothing()
+    {
+        _opener.popupTemplate = null;
+        int before = _canvas.childCount;
+        _opener.OpenPopup(true);
+        _host.Step();
+        Assert.Equal(before, _canvas.childCount);
+        Assert.Single(_host.ErrorLines);
+    }
 }

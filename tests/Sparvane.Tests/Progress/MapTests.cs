@@ -1,0 +1,374 @@
+using Sparvane.Platform;
+
+namespace Sparvane.Tests.Progress;
+
+/// <summary>The world maps: loading, the level buttons, the star marker, the level popup and the camera.</summary>
+public sealed class MapTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    static CameraMovement Cam => CameraMovement.mcamera!;
+
+    static GameObject Button(int level) => DataLoader.Data!.listmap[level - 1]!;
+
+    static bool PopupOpen => Cam.isPopup && Cam.PopUp!.transform.parent!.gameObject.activeSelf;
+
+    static string PopupNumber => Cam.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text;
+
+    /// <summary>Drags the map from the middle of the window, down by dy pixels (positive shows what lies above).</summary>
+    void DragMap(float x, float y, float dy)
+    {
+        _host.Input.Press(x, y);
+        for (int i = 1; i <= 8; i++) _host.Input.Move(x, y + dy * i / 8);
+        _host.Input.Release(x, y + dy);
+        _host.RunFrames(10);
+    }
+
+    [Fact]
+    public void The_first_visit_of_world_1_loads_with_a_filling_bar_moves_the_marker_to_level_1_and_opens_its_popup_four_seconds_later()
+    {
+        _host.OpenScene(Configure.WORLD_1);
+        var loader = DataLoader.Data!;
+        _host.Step();
+        Assert.Equal(0.3f, loader.processbar!.fillAmount, 3);
+        Assert.False(DataLoader.enableclick);
+        _host.RunUntil(() => loader.listmap[0].IsAlive(), 120, "first buttons");
+        int made = loader.listmap.Count(b => b.IsAlive());
+        Assert.Equal(5, made);
+        Assert.True(loader.processbar.fillAmount is > 0.5f and < 0.51f);
+        _host.RunUntil(() => loader.listmap[499].IsAlive(), 120, "all buttons");
+        Assert.Equal(500, loader.listmap.Count(b => b.IsAlive()));
+        Assert.Equal(1f, loader.processbar.fillAmount, 3);
+        _host.Step();
+        Assert.False(loader.objLoading!.activeSelf);
+        Assert.Equal("NO", Keys.FIRST_TIME_OPEN_GAME.Get());
+        Assert.Equal(1, DataLoader.m_iCurrentLevel);
+        Assert.False(Button(1).GetComponent<Map>()!.map.Locked);
+        Assert.True(Button(2).GetComponent<Map>()!.map.Locked);
+        _host.RunFor(DataLoader.STARMOVE_TIME + 0.1f);
+        var at = Button(1).transform.position;
+        Assert.Equal(at.x, Cam.StarPoint!.transform.position.x, 3);
+        Assert.Equal(at.y, Cam.StarPoint.transform.position.y, 3);
+        Assert.Equal(at.y, Keys.LASTPOS.Get(), 3);
+        Assert.False(PopupOpen);
+        _host.RunFor(3.5f);
+        Assert.False(PopupOpen);
+        _host.RunFor(0.6f);
+        Assert.True(PopupOpen);
+        Assert.Equal("01", PopupNumber);
+        Assert.Empty(_host.ErrorLines);
+    }
+
+    [Fact]
+    public void A_first_visit_in_another_world_keeps_the_first_visit_of_world_1_to_come()
+    {
+        Keys.one.Set(0);
+        MapStage.OpenMap(_host, 3);
+        _host.RunFor(3);
+        Assert.Equal("YES", Keys.FIRST_TIME_OPEN_GAME.Get());
+    }
+
+    [Fact]
+    public void The_first_popup_waits_for_no_popup_that_is_open_already()
+    {
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(1);
+        Cam.PopUpShow(DataLoader.MyData[0]);
+        Cam.map = DataLoader.MyData[0];
+        var before = Cam.map;
+        _host.RunFor(4.5f);
+        Assert.Same(before, Cam.map);
+        Assert.Single(_host.World.RootObjects.SelectMany(r => r.GetComponentsInChildren<CameraMovement>()));
+    }
+
+    [Theory]
+    [InlineData(612, false)]
+    [InlineData(37, true)]
+    public void Entering_world_1_from_home_opens_the_popup_of_the_last_level_only_when_the_current_level_lies_in_it(int current, bool popup)
+    {
+        MapStage.PrepareProgress(current);
+        CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
+        MapStage.OpenMap(_host, 1);
+        Assert.Equal(!popup, Cam.fade!.GetComponent<CanvasGroup>()!.blocksRaycasts == false);
+        Assert.True(DataLoader.enableclick);
+        _host.RunFor(1.7f);
+        Assert.False(PopupOpen);
+        _host.RunFor(0.2f);
+        Assert.Equal(popup, PopupOpen);
+        if (popup) Assert.Equal("37", PopupNumber);
+    }
+
+    [Fact]
+    public void From_home_the_popup_is_that_of_the_level_stored_as_LASTLEVEL()
+    {
+        MapStage.PrepareProgress(37);
+        Keys.LASTLEVEL.Set(12);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Assert.Equal("12", PopupNumber);
+    }
+
+    [Fact]
+    public void After_winning_a_level_the_marker_moves_on_to_the_current_one_and_its_popup_opens()
+    {
+        MapStage.PrepareProgress(8);
+        CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROME_PLAY_NEXT;
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(1);
+        var at = Button(8).transform.position;
+        Assert.Equal(at.y, Cam.StarPoint!.transform.position.y, 2);
+        Assert.Equal(at.y, Keys.LASTPOS.Get(), 3);
+        _host.RunFor(1);
+        Assert.Equal("08", PopupNumber);
+    }
+
+    [Fact]
+    public void After_winning_level_500_the_marker_goes_to_the_switch_of_world_2_and_no_popup_opens()
+    {
+        MapStage.PrepareProgress(501);
+        CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROME_PLAY_NEXT;
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2.5f);
+        Assert.False(PopupOpen);
+        var to = Cam.objSwitchWorld!;
+        Assert.Equal("BtnToWorld2", to.name);
+        Assert.Equal(to.transform.position.y, Cam.StarPoint!.transform.position.y, 2);
+        Assert.Equal(to.transform.position.y, Keys.LASTPOS.Get(), 3);
+        Assert.False(Cam.fade!.GetComponent<CanvasGroup>()!.blocksRaycasts);
+        Assert.True(DataLoader.enableclick);
+    }
+
+    [Fact]
+    public void Buttons_show_their_records_locked_buttons_cannot_be_pressed_and_two_stars_show_two_of_three()
+    {
+        MapStage.PrepareProgress(10, r =>
+        {
+            r[3].Stars = 2;
+            r[4].Stars = 3;
+        });
+        MapStage.OpenMap(_host, 1);
+        string Body(int level) => Button(level).transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.Name;
+        string[] Places(int level) => Enumerable.Range(2, 3).Select(i => Button(level).transform.GetChild(i).gameObject.GetComponent<SpriteRenderer>()!.sprite!.Name).ToArray();
+        Assert.Equal("map_button_played", Body(4));
+        Assert.Equal(new[] { "map_star_earned", "map_star_earned", "map_star_empty" }, Places(4));
+        Assert.Equal(new[] { "map_star_earned", "map_star_earned", "map_star_earned" }, Places(5));
+        Assert.Equal("map_button_open", Body(10));
+        Assert.Equal(new[] { "map_star_empty", "map_star_empty", "map_star_empty" }, Places(10));
+        Assert.Equal("map_button_locked", Body(11));
+        Assert.False(Button(11).GetComponent<Collider2D>()!.enabled);
+        Assert.True(Button(10).GetComponent<Collider2D>()!.enabled);
+        Assert.Equal(new[] { "4", "11" }, new[] { Button(4).name, Button(11).transform.GetChild(1).gameObject.GetComponent<WorldText>()!.text });
+    }
+
+    [Fact]
+    public void Clicking_an_open_button_puts_the_marker_on_it_and_opens_its_popup_and_a_locked_one_does_nothing()
+    {
+        MapStage.PrepareProgress(10, r => r[4].Stars = 2);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Cam.UnfreezeMap();
+        _host.Step();
+        MapStage.ClickWorld(_host, Button(11));
+        Assert.False(PopupOpen);
+        MapStage.ClickWorld(_host, Button(5));
+        Assert.True(PopupOpen);
+        Assert.Equal("05", PopupNumber);
+        var stars = Enumerable.Range(2, 3).Select(i => Cam.PopUp!.transform.GetChild(i).gameObject.GetComponent<Image>()!.sprite!.Name);
+        Assert.Equal(new[] { "star_gold", "star_gold", "star_empty" }, stars);
+        Assert.Equal("50000", Cam.PopUp!.transform.GetChild(9).gameObject.GetComponent<Text>()!.text);
+        var at = Button(5).transform.position;
+        Assert.Equal((at.x, at.y), (Cam.StarPoint!.transform.position.x, Cam.StarPoint.transform.position.y));
+        Assert.Equal((at.x, at.y), (Keys.LASTPOSX.Get(), Keys.LASTPOS.Get()));
+        Assert.Equal(new Vec3(1.3f, 1.3f, 1), Button(5).transform.GetChild(0).localScale);
+        // With the popup open the map is frozen: another button does nothing.
+        MapStage.ClickWorld(_host, Button(3));
+        Assert.Equal("05", PopupNumber);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_that_drags_the_map_scrolls_it_and_opens_nothing()
+    {
+        MapStage.PrepareProgress(10);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Cam.UnfreezeMap();
+        _host.Step();
+        var s = Camera.main!.WorldToScreenPoint(Button(3).transform.position);
+        float camBefore = Camera.main.transform.position.y;
+        DragMap(s.x, 800 - s.y, 200);
+        Assert.False(PopupOpen);
+        Assert.True(Camera.main.transform.position.y > camBefore + 1, $"{camBefore} -> {Camera.main.transform.position.y}");
+        Assert.Equal(new Vec3(1.5f, 1.5f, 1), Button(3).transform.GetChild(0).localScale);
+        Assert.False(CameraMovement.movement);
+        // The camera follows the scroll at the world's rate.
+        Assert.Equal(-Cam.container!.anchoredPosition.y * Cam.distance, Camera.main.transform.position.y, 3);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_map_up_and_back_and_the_background_layers_drift_behind_it()
+    {
+        MapStage.PrepareProgress(10);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Cam.UnfreezeMap();
+        var far = Camera.main!.GetComponent<CameraParallaxing>()!.backgrounds[0];
+        float farBefore = far.transform.localPosition.y;
+        _host.Input.Move(240, 400);
+        _host.Input.Wheel(5);
+        _host.RunFrames(3);
+        float up = Camera.main.transform.position.y;
+        Assert.True(up > 3, $"camera at {up}");
+        Assert.NotEqual(farBefore, far.transform.localPosition.y);
+        _host.Input.Wheel(-50);
+        _host.RunFrames(2);
+        Assert.Equal(0, Camera.main.transform.position.y, 3);
+    }
+
+    [Theory]
+    [InlineData(-3.2f, 0)]
+    [InlineData(250f, 210)]
+    [InlineData(100f, 100)]
+    public void LASTPOS_places_the_camera_within_the_world(float lastpos, float camera)
+    {
+        Keys.LASTPOS.Set(lastpos);
+        _host.OpenScene(Configure.WORLD_1);
+        Camera.main!.transform.localPosition = new Vec3(0, 0, -10);
+        Cam.container!.anchoredPosition = Vec2.zero;
+        Cam.setLastpos();
+        Assert.Equal(camera, Camera.main.transform.position.y, 3);
+        Assert.Equal(-camera / 0.0084f, Cam.container.anchoredPosition.y, 0);
+    }
+
+    [Theory]
+    [InlineData(5, false, true)]
+    [InlineData(6, false, false)]
+    [InlineData(4, false, true)]
+    public void The_rate_count_against_its_maximum_hides_the_rate_button_only_above_it(int count, bool prompt, bool buttonShown)
+    {
+        Keys.RATE_COUNT.Set(count);
+        _host.OpenScene(Configure.WORLD_1);
+        var button = new GameObject("BtnRate");
+        Cam.objBtnRate = button;
+        _host.RunFor(4);
+        Assert.Equal(buttonShown, button.activeSelf);
+        Assert.Equal(prompt, AdsManager.Instance!.m_bIsShowRateThisSession);
+    }
+
+    [Theory]
+    [InlineData(12, 20, 1, true)]
+    [InlineData(24, 20, 1, false)]
+    [InlineData(12, 19, 1, false)]
+    [InlineData(11, 30, 1, false)]
+    [InlineData(0, 30, -1, false)]
+    [InlineData(7, 30, -1, true)]
+    [InlineData(12, 30, 0, false)]
+    public void The_map_asks_for_the_rate_prompt_every_few_finished_levels_at_a_high_enough_level_once_a_run(int played, int level, int every, bool due)
+    {
+        _host.OpenScene(Configure.WORLD_1);
+        _host.Step();
+        var c = Configure.instance!;
+        c.m_iNumLevelPlayed = played;
+        c.iMapScene_ShowRate_TimeNumber = every == 1 ? 12 : every;
+        PLayerInfo.MapPlayer = new Player { m_iLevel = level };
+        // The 24th level of a run finds the prompt shown already at the 12th.
+        AdsManager.Instance!.m_bIsShowRateThisSession = played == 24;
+        Assert.Equal(due, Cam.CheckNeedShowRate());
+    }
+
+    [Fact]
+    public void When_the_rate_prompt_is_due_the_map_asks_for_it_after_three_seconds_and_nothing_breaks_without_the_window()
+    {
+        Configure.instance = null;
+        _host.OpenScene(Configure.WORLD_1);
+        _host.Step();
+        Configure.instance!.m_iNumLevelPlayed = 12;
+        PLayerInfo.MapPlayer = new Player { m_iLevel = 40 };
+        Cam.StartCoroutine(Cam.WaitShowRate());
+        _host.RunFor(2.9f);
+        Assert.False(AdsManager.Instance!.m_bIsShowRateThisSession);
+        _host.RunFor(0.2f);
+        Assert.True(AdsManager.Instance.m_bIsShowRateThisSession);
+        Cam.ShowRatePopupNow();
+        Assert.Empty(_host.ErrorLines);
+    }
+
+    [Fact]
+    public void The_back_key_with_the_popup_open_only_closes_it_and_without_it_goes_home()
+    {
+        MapStage.PrepareProgress(37);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Assert.True(PopupOpen);
+        _host.PressEscape();
+        _host.Step();
+        Assert.False(PopupOpen);
+        Assert.Equal(Configure.WORLD_1, _host.World.ActiveSceneName);
+        Assert.True(DataLoader.enableclick);
+        Assert.False(Cam.fade!.GetComponent<CanvasGroup>()!.blocksRaycasts);
+        _host.PressEscape();
+        _host.Step();
+        Assert.Equal(Scenes.Home, _host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_popups_play_button_plays_the_level_of_the_popup()
+    {
+        MapStage.PrepareProgress(37);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Cam.ArcadeScene();
+        _host.RunFrames(2);
+        Assert.Equal(Scenes.Play, _host.World.ActiveSceneName);
+        Assert.Equal((1, 37), (PLayerInfo.MODE, PLayerInfo.MapPlayer.Level));
+        Assert.Same(DataLoader.MyData[36], PLayerInfo.MapPlayer);
+    }
+
+    [Fact]
+    public void Level_3000_sits_where_level_2000_does_and_world_6_shows_levels_2501_to_3000()
+    {
+        MapStage.PrepareProgress(2600);
+        MapStage.OpenMap(_host, 6);
+        Assert.Equal(new Vec2(0.26f, 303.76f), DataLoader.Data!.mappos[2999]);
+        Assert.Equal(DataLoader.Data.mappos[1999], DataLoader.Data.mappos[2999]);
+        Assert.Equal((0.26f, 303.76f), (Button(3000).transform.localPosition.x, Button(3000).transform.localPosition.y));
+        Assert.Null(DataLoader.Data.listmap[2499]);
+        Assert.Equal((2501, 3000), (DataLoader.getMinLevelOfWorld(), DataLoader.getMaxLevelOfWorld()));
+    }
+
+    [Theory]
+    [InlineData(1, 37, true)]
+    [InlineData(1, 612, false)]
+    [InlineData(2, 612, true)]
+    [InlineData(2, 1000, true)]
+    [InlineData(2, 1001, false)]
+    [InlineData(0, 37, false)]
+    public void The_current_level_lies_in_a_world_with_both_ends_included(int world, int current, bool inside)
+    {
+        DataLoader.m_iCurrentLevel = current;
+        Assert.Equal(inside, DataLoader.isCurrentLevelInNextWorld(world == 0 ? Scenes.Home : Configure.WorldScene(world)));
+    }
+
+    [Fact]
+    public void The_button_positions_can_be_written_out_as_lines_of_the_positions_file()
+    {
+        MapStage.PrepareProgress(3);
+        MapStage.OpenMap(_host, 1);
+        var file = Path.Combine(Path.GetTempPath(), "sparvane-positions-" + Guid.NewGuid().ToString("N") + ".csv");
+        try
+        {
+            DataLoader.Data!.path = file;
+            DataLoader.Data.SavetoFile();
+            var text = File.ReadAllText(file);
+            var positions = MapPositions.Parse(text, out _);
+            Assert.StartsWith("level,x,y\n1,0.71,-3.2\n101,", text);
+            Assert.Equal(DataLoader.Data.mappos.Take(500), positions.Take(500));
+            Assert.Equal(501, text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
