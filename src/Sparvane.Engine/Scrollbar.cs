@@ -1,13 +1,22 @@
 namespace Sparvane.Platform;
 
 /// <summary>
-/// A vertical scroll bar: its own rectangle is the track, <see cref="handleRect"/> the handle that shows how much of
-/// the content is in view (<see cref="size"/>) and where (<see cref="value"/>, 0 at the bottom, 1 at the top).
+/// A scroll bar: its own rectangle is the track, <see cref="handleRect"/> the handle that shows how much of
+/// the content is in view (<see cref="size"/>) and where (<see cref="value"/>, 0 at the bottom or left end, 1 at the
+/// top or right end, along <see cref="direction"/>).
 /// Pressing the track or dragging the handle moves the value; listeners hear every change the pointer makes.
 /// </summary>
 public sealed class Scrollbar : Behaviour, IPointerTarget
 {
+    public enum Direction
+    {
+        BottomToTop,
+        LeftToRight,
+    }
+
     public RectTransform? handleRect;
+    public Direction direction = Direction.BottomToTop;
+    bool Horizontal => direction == Direction.LeftToRight;
     float _value, _size = 0.2f, _grab;
     readonly List<Action<float>> _listeners = new();
 
@@ -48,9 +57,9 @@ public sealed class Scrollbar : Behaviour, IPointerTarget
     void Place()
     {
         if (handleRect is null) return;
-        float bottom = _value * (1 - _size);
-        handleRect.anchorMin = new Vec2(0, bottom);
-        handleRect.anchorMax = new Vec2(1, bottom + _size);
+        float start = _value * (1 - _size);
+        handleRect.anchorMin = Horizontal ? new Vec2(start, 0) : new Vec2(0, start);
+        handleRect.anchorMax = Horizontal ? new Vec2(start + _size, 1) : new Vec2(1, start + _size);
         handleRect.sizeDelta = Vec2.zero;
         handleRect.anchoredPosition = Vec2.zero;
     }
@@ -59,11 +68,11 @@ public sealed class Scrollbar : Behaviour, IPointerTarget
 
     public void PointerDown(Vec2 canvasPoint)
     {
-        var track = Track();
-        float handleBottom = track.y + _value * (1 - _size) * track.height;
-        float handleHeight = _size * track.height;
+        var (along, from, length) = Along(canvasPoint);
+        float handleStart = from + _value * (1 - _size) * length;
+        float handleLength = _size * length;
         // A press on the handle holds it where it was taken; a press beside it brings its middle there.
-        _grab = canvasPoint.y >= handleBottom && canvasPoint.y <= handleBottom + handleHeight ? canvasPoint.y - handleBottom : handleHeight / 2;
+        _grab = along >= handleStart && along <= handleStart + handleLength ? along - handleStart : handleLength / 2;
         Follow(canvasPoint);
     }
 
@@ -75,11 +84,16 @@ public sealed class Scrollbar : Behaviour, IPointerTarget
 
     void Follow(Vec2 canvasPoint)
     {
-        var track = Track();
-        float free = (1 - _size) * track.height;
+        var (along, from, length) = Along(canvasPoint);
+        float free = (1 - _size) * length;
         if (free <= 0) return;
-        value = (canvasPoint.y - _grab - track.y) / free;
+        value = (along - _grab - from) / free;
     }
 
-    Rect Track() => gameObject.GetComponent<RectTransform>()?.rect ?? default;
+    /// <summary>The point's coordinate along the bar, and the track's start and length on that axis.</summary>
+    (float along, float from, float length) Along(Vec2 canvasPoint)
+    {
+        var track = gameObject.GetComponent<RectTransform>()?.rect ?? default;
+        return Horizontal ? (canvasPoint.x, track.x, track.width) : (canvasPoint.y, track.y, track.height);
+    }
 }

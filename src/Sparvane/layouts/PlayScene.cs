@@ -316,6 +316,15 @@ public static class PlayScene
         var fillImage = UIBuild.AddImage(fill, arcade ? "bar_fill_time" : "bar_fill_score", ImageType.Filled, raycast: false);
         fillImage.fillAmount = arcade ? 1 : 0;
         timer.Timebar = fillImage;
+        // A glint rides the tip of the bar: a scroll bar along it whose handle follows the fill.
+        var track = UIBuild.Node("ScrollBar", frame.transform, Vec2.zero, new Vec2(308, 16));
+        var scroll = track.AddComponent<Scrollbar>();
+        scroll.direction = Scrollbar.Direction.LeftToRight;
+        var glint = new GameObject("Handle", track.transform).AddComponent<RectTransform>();
+        UIBuild.AddImage(glint.gameObject, "effect_glow", raycast: false);
+        scroll.handleRect = glint;
+        scroll.size = 0.08f;
+        timer.m_pScrollBar = scroll;
         if (arcade)
         {
             var energy = UIBuild.Node("Energy", bottom.transform, new Vec2(210, -14), new Vec2(280, 22), new Vec2(0, 0.5f));

@@ -42,14 +42,14 @@ public sealed partial class Timer
             if (info.Score + 10 < target)
             {
                 info.Score += 10;
-                if (Timebar is not null) Timebar.fillAmount = info.Score / (float)target;
+                SetBar(info.Score / (float)target);
                 yield return null;
             }
             else
             {
                 info.Score = target;
                 ScoreStack = 0;
-                if (Timebar is not null) Timebar.fillAmount = 1;
+                SetBar(1);
                 break;
             }
         }

@@ -19,10 +19,10 @@ public sealed partial class Timer
         yield return WaitForEndOfFrame.Instance;
         while (Timebar is not null && Timebar.fillAmount < 0.97f)
         {
-            Timebar.fillAmount += 0.025f;
+            SetBar(Timebar.fillAmount + 0.025f);
             yield return null;
         }
-        timebarprocess(_time);
+        SetBar(1);
         if (update is not null) update.enabled = true;
     }
 
@@ -57,7 +57,7 @@ public sealed partial class Timer
     /// <summary>The bar shows this much of the level's length.</summary>
     public void timebarprocess(float time)
     {
-        if (Timebar is not null) Timebar.fillAmount = _time > 0 ? Math.Clamp(time / _time, 0, 1) : 0;
+        SetBar(_time > 0 ? Math.Clamp(time / _time, 0, 1) : 0);
     }
 
     /// <summary>Adds seconds to the Arcade clock, never beyond 270.</summary>

@@ -33,6 +33,8 @@ public sealed partial class Timer : Behaviour
     public bool startplus;
     /// <summary>The bar: time left in Arcade, progress to the target in Classic.</summary>
     public Image? Timebar;
+    /// <summary>Mirrors the bar's fill as its value: the marker at the tip of the bar.</summary>
+    public Scrollbar? m_pScrollBar;
     /// <summary>The clock driver, switched on once the bar has filled.</summary>
     public TimerUpdate? update;
     /// <summary>The input blocker over the board.</summary>
@@ -67,9 +69,16 @@ public sealed partial class Timer : Behaviour
     protected override void Start()
     {
         _time = GameTime;
-        if (Timebar is not null) Timebar.fillAmount = 0;
+        SetBar(0);
         if (PLayerInfo.MODE == 1 && PLayerInfo.MapPlayer.Level <= 3) StartCoroutine(IEShowMenuHelp());
         Log.Info("Mode: " + PLayerInfo.MODE.ToString(CultureInfo.InvariantCulture));
         Log.Info("Level: " + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The bar's fill and the scroll bar's value, which always move together.</summary>
+    void SetBar(float fill)
+    {
+        if (Timebar is not null) Timebar.fillAmount = fill;
+        if (m_pScrollBar is not null) m_pScrollBar.value = fill;
     }
 }

@@ -188,6 +188,25 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_bar_along_x_places_its_handle_and_follows_a_press_along_x()
+    {
+        var canvas = _host.World.RootObjects.Single(o => o.name == "CanvasUI").transform;
+        var track = UIBuild.Node("Across", canvas, new Vec2(0, 200), new Vec2(400, 20));
+        track.AddComponent<Image>();
+        var bar = track.AddComponent<Scrollbar>();
+        bar.direction = Scrollbar.Direction.LeftToRight;
+        var handle = new GameObject("Handle", track.transform).AddComponent<RectTransform>();
+        bar.handleRect = handle;
+        bar.value = 0.5f;
+        Assert.Equal((0.4f, 0f, 0.6f, 1f), (handle.anchorMin.x, handle.anchorMin.y, handle.anchorMax.x, handle.anchorMax.y));
+        // The track spans x 40..440; a press at 120, beside the handle, brings the handle's middle there.
+        _host.Input.Press(120, 200);
+        _host.Input.Release(120, 200);
+        _host.RunFrames(2);
+        Assert.Equal(0.125f, bar.value, 3);
+    }
+
+    [Fact]
     public void Toggles_in_a_group_keep_one_on_and_a_lone_toggle_flips()
     {
         var groupObj = new GameObject("Dots");

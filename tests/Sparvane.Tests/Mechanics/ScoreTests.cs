@@ -81,6 +81,7 @@ public sealed class ScoreTests
         Assert.Equal(0, Timer.timer.ScoreStack);
         Assert.False(Timer.timer.startplus);
         Assert.Equal(1, Timer.timer.Timebar!.fillAmount);
+        Assert.Equal(1, Timer.timer.m_pScrollBar!.value);
         Assert.Equal((int)Timer.GameState.PLAYING, b.Game.GameState);
         b.At(3, 3)!.Destroy(true);
         b.Run(0.25f);

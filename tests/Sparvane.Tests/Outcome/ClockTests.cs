@@ -23,9 +23,11 @@ public sealed class ClockTests
         Assert.True(T.Timebar!.fillAmount < 1);
         Windows.RunUntilClock(b.Host);
         Assert.Equal(1, T.Timebar.fillAmount, 3);
+        Assert.Equal(1, T.m_pScrollBar!.value);
         b.Run(2);
         Assert.InRange(T.GameTime, 267.9f, 268.1f);
         Assert.Equal(T.GameTime / 270, T.Timebar.fillAmount, 3);
+        Assert.Equal(T.Timebar.fillAmount, T.m_pScrollBar.value);
     }
 
     [Fact]
