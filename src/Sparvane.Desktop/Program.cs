@@ -29,22 +29,8 @@ public static class Program
             return 3;
         }
         string userDir = UserDataFolder.Resolve(options.DataDir);
-        using var logFile = OpenLog(userDir);
+        using var logFile = LogFile.Open(userDir);
         return Run(options, userDir);
-    }
-
-    static StreamWriter? OpenLog(string userDir)
-    {
-        try
-        {
-            var writer = new StreamWriter(Path.Combine(userDir, "sparvane.log"), append: false) { AutoFlush = true };
-            Log.AddSink((line, isError) => writer.WriteLine(isError ? "error: " + line : line));
-            return writer;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
     }
 
     static int Run(Options options, string userDir)

@@ -8,10 +8,14 @@ namespace Sparvane.Platform;
 /// The player's settings in one JSON file. A save writes <c>Path + ".tmp"</c>, flushes it to the
 /// disk and renames it over the file, so at any instant the file on disk is a complete old or a
 /// complete new version. Nothing here throws because of the disk or the file's content: a file
-/// that does not parse is moved aside and logged, a failed save is logged and retried.
+/// that does not parse (or is too large to be ours) is moved aside and logged, a malformed value is
+/// dropped alone with a copy of the file kept, a failed save is logged and retried.
 /// </summary>
 public sealed class JsonFileSettingsStore : SettingsStoreBase
 {
+    /// <summary>Far above what the game writes (3000 level records are about 60 KB); a larger file is not ours.</summary>
+    internal const long MaxFileBytes = 16 * 1024 * 1024;
+
     readonly object saveGate = new();  // the files and the write buffer; taken before gate
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     Utf8JsonWriter? writer;
@@ -68,6 +72,11 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
                 WriteAndReplace(bytes);
             }
+            catch (Exception e) when (IsFileError(e) && Directory.Exists(tempPath))
+            {
+                ClearTempFolder();
+                WriteAndReplace(bytes);
+            }
             staleTemp = false;
             if (failedSaves > 0) Log.Info($"settings: saved {Path} after {failedSaves} failed attempts");
             failedSaves = 0;
@@ -78,7 +87,7 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
             TryDelete(tempPath);
             // One line per run of failures: the game saves every frame that changed a key.
             if (failedSaves == 0)
-                Log.Error($"settings: could not save {Path}: {OneLine(e.Message)}; values kept in memory, retrying at every save");
+                Log.Error($"settings: could not save {Path}: {OneLine(e.Message)}; progress will not be kept until a save succeeds (retrying at every save)");
             failedSaves++;
             return false;
         }
@@ -94,6 +103,19 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
         File.Move(tempPath, Path, overwrite: true);
     }
 
+    /// <summary>A folder where the temporary file goes blocks every save: an empty one is removed, a full one named.</summary>
+    void ClearTempFolder()
+    {
+        try
+        {
+            Directory.Delete(tempPath);
+        }
+        catch (IOException)
+        {
+            throw new IOException($"{tempPath} is a folder with files in it where the save writes its temporary file; move it away");
+        }
+    }
+
     void DeleteStaleTemp()
     {
         if (TryDelete(tempPath)) staleTemp = false;
@@ -101,10 +123,11 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
 
     void Load()
     {
-        var main = Read(Path, out var values, out var reason);
+        var main = Read(Path, out var values, out var malformed, out var reason);
         if (main == FileState.Good)
         {
             table.Replace(values!);
+            if (malformed.Count > 0) DropMalformed(malformed);
             staleTemp = File.Exists(tempPath);
             return;
         }
@@ -112,7 +135,7 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
 
         // No usable main file. A temp file that parses completely is a save that was flushed but
         // not yet renamed when the game stopped: finish that save. Anything less is ignored.
-        if (Read(tempPath, out values, out _) == FileState.Good)
+        if (Read(tempPath, out values, out malformed, out _) == FileState.Good && malformed.Count == 0)
         {
             table.Replace(values!);
             try
@@ -135,14 +158,21 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
 
     enum FileState { Missing, Good, Bad }
 
-    static FileState Read(string path, out Dictionary<string, SettingValue>? values, out string? reason)
+    static FileState Read(string path, out Dictionary<string, SettingValue>? values, out List<string> malformed, out string? reason)
     {
         values = null;
+        malformed = [];
         reason = null;
         if (!File.Exists(path)) return FileState.Missing;
         byte[] bytes;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                reason = $"{length} bytes, more than the {MaxFileBytes / (1024 * 1024)} MB a settings file can have";
+                return FileState.Bad;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -154,17 +184,45 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
             reason = "unreadable: " + OneLine(e.Message);
             return FileState.Bad;
         }
-        reason = SettingsFile.TryParse(bytes, out values);
+        reason = SettingsFile.TryParse(bytes, out values, out malformed);
         return reason == null ? FileState.Good : FileState.Bad;
     }
 
-    /// <summary>Keeps a damaged file for the player (or us) to look at; exactly one error line.</summary>
-    void MoveAside(string reason)
+    string AsideName()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = Path + ".corrupt-" + stamp;
         for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = Path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    /// <summary>
+    /// The rest of the file is kept; a copy of it as it was stays for the player (or us) to look at, and the
+    /// next save writes the file without the dropped values. Exactly one error line.
+    /// </summary>
+    void DropMalformed(List<string> keys)
+    {
+        const int named = 5;
+        var list = string.Join(", ", keys.Take(named).Select(k => "\"" + OneLine(k) + "\""));
+        if (keys.Count > named) list += $" and {keys.Count - named} more";
+        savedChanges = -1;
+        var aside = AsideName();
+        try
+        {
+            File.Copy(Path, aside);
+            Log.Error($"settings: {Path} has malformed values for {list}; dropped them, kept the rest, and copied the file to {aside}");
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Log.Error($"settings: {Path} has malformed values for {list}; dropped them and kept the rest (no copy: {OneLine(e.Message)})");
+        }
+    }
+
+    /// <summary>Keeps a damaged file for the player (or us) to look at; exactly one error line.</summary>
+    void MoveAside(string reason)
+    {
+        var aside = AsideName();
         try
         {
             File.Move(Path, aside);

@@ -112,8 +112,8 @@ sealed class SettingsTable
 
 /// <summary>
 /// The settings file: <c>{ "version": 1, "values": { "KEY": { "t": "i"|"f"|"s", "v": ... } } }</c>.
-/// Reading is strict: anything our writer would not have written is rejected as a whole, so a
-/// damaged file is never half-applied. Floats are written with the round-trip format; the three
+/// Reading is strict about the shape: a file that is not such an object is rejected as a whole. A value our
+/// writer would not have written is dropped alone and named, so one bad value does not cost the rest. Floats are written with the round-trip format; the three
 /// values JSON has no number for are written as the strings "NaN", "Infinity" and "-Infinity".
 /// Text is UTF-8 with only the escapes JSON needs; a lone surrogate (not Unicode) becomes U+FFFD.
 /// </summary>
@@ -173,10 +173,15 @@ static class SettingsFile
 
     public static Utf8JsonWriter CreateWriter(IBufferWriter<byte> output) => new(output, WriterOptions);
 
-    /// <summary>Parses a whole file. Returns null on success, else a one-line reason. Never throws.</summary>
-    public static string? TryParse(ReadOnlyMemory<byte> bytes, [NotNullWhen(false)] out Dictionary<string, SettingValue>? values)
+    /// <summary>
+    /// Parses a whole file. Returns null on success, else a one-line reason. On success <paramref name="malformed"/>
+    /// names the keys whose values were dropped (usually none). Never throws.
+    /// </summary>
+    public static string? TryParse(ReadOnlyMemory<byte> bytes, [NotNullWhen(false)] out Dictionary<string, SettingValue>? values,
+        out List<string> malformed)
     {
         values = null;
+        malformed = new List<string>();
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         try
         {
@@ -194,8 +199,8 @@ static class SettingsFile
             var result = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
             foreach (var property in list.EnumerateObject())
             {
-                if (!TryReadValue(property.Value, out var value)) return "a malformed value";
-                result[property.Name] = value;
+                if (TryReadValue(property.Value, out var value)) result[property.Name] = value;
+                else malformed.Add(property.Name);
             }
             values = result;
             return null;

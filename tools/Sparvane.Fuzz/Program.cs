@@ -56,13 +56,13 @@ static void RecordString(byte[] bytes)
 
 static void SettingsFileText(byte[] bytes)
 {
-    if (SettingsFile.TryParse(bytes, out var values) is not null) return;
+    if (SettingsFile.TryParse(bytes, out var values, out _) is not null) return;
     var table = new SettingsTable();
     table.Replace(values!);
     var buffer = new ArrayBufferWriter<byte>();
     using (var writer = SettingsFile.CreateWriter(buffer)) SettingsFile.Write(table, writer);
-    var reason = SettingsFile.TryParse(buffer.WrittenMemory, out var again);
-    if (reason is not null) throw new InvalidOperationException("a written file does not read back: " + reason);
+    var reason = SettingsFile.TryParse(buffer.WrittenMemory, out var again, out var dropped);
+    if (reason is not null || dropped.Count > 0) throw new InvalidOperationException("a written file does not read back: " + (reason ?? "dropped " + dropped[0]));
     if (again!.Count != values!.Count || values.Any(p => !again.TryGetValue(p.Key, out var v) || !v.Equals(p.Value)))
         throw new InvalidOperationException("a value changed on a write and read");
 }

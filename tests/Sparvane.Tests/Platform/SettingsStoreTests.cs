@@ -210,10 +210,6 @@ public sealed class SettingsStoreTests : IDisposable
         { "unknown version", "{ \"version\": 2, \"values\": {} }" },
         { "no version", "{ \"values\": {} }" },
         { "values not an object", "{ \"version\": 1, \"values\": [] }" },
-        { "int that is not an int", "{ \"version\": 1, \"values\": { \"a\": { \"t\": \"i\", \"v\": 1.5 } } }" },
-        { "unknown type", "{ \"version\": 1, \"values\": { \"a\": { \"t\": \"b\", \"v\": true } } }" },
-        { "text that is a number", "{ \"version\": 1, \"values\": { \"a\": { \"t\": \"s\", \"v\": 3 } } }" },
-        { "missing value", "{ \"version\": 1, \"values\": { \"a\": { \"t\": \"f\" } } }" },
         { "trailing comma", "{ \"version\": 1, \"values\": {}, }" },
     };
 
@@ -240,6 +236,57 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, new JsonFileSettingsStore(MainPath).GetInt("fresh"));
         Assert.Single(log.Errors);
+    }
+
+    public static TheoryData<string> MalformedValues => new()
+    {
+        "{ \"t\": \"i\", \"v\": 1.5 }",
+        "{ \"t\": \"i\", \"v\": 3000000000 }",
+        "{ \"t\": \"b\", \"v\": true }",
+        "{ \"t\": \"s\", \"v\": 3 }",
+        "{ \"t\": \"f\" }",
+        "{ \"t\": \"f\", \"v\": \"fast\" }",
+        "7",
+        "null",
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedValues))]
+    public void A_malformed_value_is_dropped_alone_with_one_error_and_a_copy_of_the_file(string value)
+    {
+        var text = Encoding.UTF8.GetString(Good).Replace("\"values\": {", "\"values\": { \"bad\": " + value + ",");
+        File.WriteAllText(MainPath, text);
+
+        using var log = new LogCapture(folder);
+        var store = new JsonFileSettingsStore(MainPath);
+
+        AssertGood(store);
+        Assert.False(store.HasKey("bad"));
+        Assert.Contains("\"bad\"", Assert.Single(log.Errors));
+        var copy = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(copy));
+
+        // The next save writes the file without the bad value, so the next start is quiet.
+        Assert.True(store.IsDirty);
+        store.Save();
+        AssertGood(new JsonFileSettingsStore(MainPath));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_file_too_large_to_be_ours_is_moved_aside_unread()
+    {
+        using (var file = File.Create(MainPath)) file.SetLength(JsonFileSettingsStore.MaxFileBytes + 1);
+
+        using var log = new LogCapture(folder);
+        var store = new JsonFileSettingsStore(MainPath);
+
+        Assert.Contains("MB", Assert.Single(log.Errors));
+        Assert.False(File.Exists(MainPath));
+        Assert.Equal(JsonFileSettingsStore.MaxFileBytes + 1, new FileInfo(Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"))).Length);
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, new JsonFileSettingsStore(MainPath).GetInt("fresh"));
     }
 
     [Fact]
@@ -306,23 +353,41 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new JsonFileSettingsStore(MainPath);
         store.SetInt("Level", 13);
 
-        // A folder where the temp file should go makes every write fail, even for root, for whom
-        // a read-only folder is still writable.
+        // A folder with a file in it where the temp file should go makes every write fail, even for
+        // root, for whom a read-only folder is still writable.
         Directory.CreateDirectory(MainPath + ".tmp");
+        File.WriteAllText(Path.Combine(MainPath + ".tmp", "keep"), "");
         using var log = new LogCapture(folder);
         store.Save();
         store.Save();
 
-        Assert.Single(log.Errors);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("settings.json.tmp is a folder", error);
+        Assert.Contains("progress will not be kept", error);
         Assert.True(store.IsDirty);
         Assert.Equal(13, store.GetInt("Level"));
         Assert.Equal(Good, File.ReadAllBytes(MainPath));
 
-        Directory.Delete(MainPath + ".tmp");
+        Directory.Delete(MainPath + ".tmp", recursive: true);
         store.Save();
         Assert.False(store.IsDirty);
         Assert.Equal(13, new JsonFileSettingsStore(MainPath).GetInt("Level"));
         Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void An_empty_folder_where_the_temp_file_goes_is_cleared_and_the_save_goes_through()
+    {
+        var store = new JsonFileSettingsStore(MainPath);
+        store.SetInt("Level", 13);
+        Directory.CreateDirectory(MainPath + ".tmp");
+
+        using var log = new LogCapture(folder);
+        store.Save();
+
+        Assert.Empty(log.Errors);
+        Assert.False(store.IsDirty);
+        Assert.Equal(13, new JsonFileSettingsStore(MainPath).GetInt("Level"));
     }
 
     [Fact]
@@ -417,10 +482,30 @@ public sealed class SettingsStoreTests : IDisposable
         string? Place(string? path) => path?.Replace("{root}", folder).Replace('/', Path.DirectorySeparatorChar);
         var environment = new Dictionary<string, string?> { ["APPDATA"] = Place(appData), ["XDG_DATA_HOME"] = Place(xdg) };
 
-        var resolved = UserDataFolder.Resolve(Place(given), windows, name => environment.GetValueOrDefault(name), Place("{root}/home")!);
+        var resolved = UserDataFolder.Resolve(Place(given), windows, name => environment.GetValueOrDefault(name), Place("{root}/home")!, folder);
 
         Assert.Equal(Place(expected), resolved);
         Assert.True(Directory.Exists(resolved));
+    }
+
+    [Theory]
+    [InlineData(false, ".local/share/sparvane")]
+    [InlineData(true, "AppData/Roaming/Sparvane")]
+    public void Without_a_home_folder_one_line_says_where_progress_goes(bool windows, string under)
+    {
+        var lines = new List<string>();
+        Action<string, bool> sink = (line, _) => { lock (lines) lines.Add(line); };
+        Log.AddSink(sink);
+        try
+        {
+            var resolved = UserDataFolder.Resolve(null, windows, _ => null, "", folder);
+            Assert.Equal(Path.Combine(folder, under.Replace('/', Path.DirectorySeparatorChar)), resolved);
+            lock (lines) Assert.Single(lines, l => l == "no home folder is set: progress is kept in " + resolved);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
     }
 
     /// <summary>Error lines about files under one folder, so tests running alongside don't interfere.</summary>
