@@ -28,8 +28,11 @@ public static class Resources
     /// <summary>Overrides one text resource in memory (tests' hand-made boards); null removes the override.</summary>
     public static readonly Dictionary<string, string> Overrides = new();
 
-    /// <summary>The text of a resource path such as "Maps/7", or null (and one error line) when it is missing.</summary>
-    public static string? LoadText(string path)
+    /// <summary>
+    /// The text of a resource path such as "Maps/7", or null (and one error line) when it is missing or
+    /// larger than <paramref name="maxBytes"/>.
+    /// </summary>
+    public static string? LoadText(string path, long maxBytes = long.MaxValue)
     {
         if (Overrides.TryGetValue(path, out var text)) return text;
         if (path.Contains("..") || Path.IsPathRooted(path))
@@ -42,7 +45,11 @@ public static class Resources
             var full = Path.Combine(Root, candidate);
             try
             {
-                if (File.Exists(full)) return File.ReadAllText(full);
+                if (!File.Exists(full)) continue;
+                long length = new FileInfo(full).Length;
+                if (length <= maxBytes) return File.ReadAllText(full);
+                Log.Error($"resource {path} refused: {length} bytes, more than the {maxBytes} it can have");
+                return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -51,14 +51,17 @@ public sealed class GribManager : Behaviour
         JewelSpawner.spawn.JewelMapCreate(Map);
         yield return WaitForEndOfFrame.Instance;
         if (iCountReCreate <= 30) JewelSpawner.spawn.EnableAllJewel();
-        else AutomaticPass();
+        else AutomaticPass(MapName);
         AdsManager.Instance?.AnalyticHitScreen();
     }
+
+    /// <summary>Far above the 63 numbers of a board (a few hundred bytes); a larger file is not a board.</summary>
+    public const int MaxBoardFileLength = 64 * 1024;
 
     /// <summary>The codes of board file "Maps/" + name, or null (one error line) when the file is missing or bad.</summary>
     public int[,]? MapReader(string mapName)
     {
-        var text = Resources.LoadText("Maps/" + mapName);
+        var text = Resources.LoadText("Maps/" + mapName, MaxBoardFileLength);
         if (text is null) return null;
         var codes = ParseBoard(text, out var error);
         if (codes is null) Log.Error($"board file {mapName}: {error}");
@@ -215,8 +218,11 @@ public sealed class GribManager : Behaviour
     // ---------- the automatic pass ----------
 
     /// <summary>31 fills in a row left no move: the level counts as passed and the next one opens.</summary>
-    void AutomaticPass()
+    void AutomaticPass(string mapName)
     {
+        // The pass keeps a player from being stuck; a board without a single jewel is a damaged install, and says so.
+        if (!JewelSpawner.spawn.JewelGrib.Cast<GameObject?>().Any(j => j.IsAlive()))
+            Log.Error($"board file {mapName}: no cell can hold a jewel");
         if (PLayerInfo.MODE != 1)
         {
             // Classic has no next board to pass to: the board shows and the move test ends the game as it would any board without a move.

@@ -46,6 +46,9 @@ public sealed class PlayerUtils
     List<Player> LoadRecords()
     {
         data = Prefs.GetString(KEY_DATA, "");
+        // "one" says the records were written once: without them every level loads locked, and a damaged file shows.
+        if (data.Length == 0 && Keys.one.Get() != 0)
+            Log.Error($"records: the saved level records (\"{KEY_DATA}\") are missing or not text although they were written before; every level loads locked");
         int max = Configure.MAX_LEVEL;
         int count = IndexValues(4 * max + 1);
         int complete = (count - 1) / 4;

@@ -45,8 +45,20 @@ public sealed class ButtonActionController : Behaviour
     public void SelectMap(int mode)
     {
         SoundController.Sound?.Click();
-        if (mode == 1) SceneManager.LoadScene(Keys.CUR_MAP_SCENE.Get(Configure.WORLD_1));
+        if (mode == 1) SceneManager.LoadScene(LastMap());
         else HomeScene();
+    }
+
+    /// <summary>The world map last shown; a stored name that is no world's (a damaged file) gives the world of the current level.</summary>
+    static string LastMap()
+    {
+        var name = Keys.CUR_MAP_SCENE.Get(Configure.WORLD_1);
+        if (Array.IndexOf(Scenes.Worlds, name) >= 0) return name;
+        DataLoader.EnsureLoaded();
+        int level = DataLoader.m_iCurrentLevel;
+        var world = Scenes.Worlds[Math.Clamp((level - 1) / 500, 0, Scenes.Worlds.Length - 1)];
+        Log.Error($"settings: CUR_MAP_SCENE names no world (\"{name}\"); opening {world}, the world of level {level}");
+        return world;
     }
 
     public void HomeScene()

@@ -49,6 +49,31 @@ public sealed class BoardFileTests
         Assert.Equal(GribManager.ParseBoard(Rows, out _), GribManager.ParseBoard(text, out _));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_board_file_larger_than_a_board_can_be_is_refused_unread(int over, bool read)
+    {
+        var root = Directory.CreateTempSubdirectory("sparvane-maps-").FullName;
+        var realRoot = Resources.Root;
+        Directory.CreateDirectory(Path.Combine(root, "Maps"));
+        File.WriteAllText(Path.Combine(root, "Maps", "7.txt"), Rows.PadRight(GribManager.MaxBoardFileLength + over));
+        Resources.Root = root;
+        try
+        {
+            using var host = new HeadlessHost();
+            var map = new GameObject("board").AddComponent<GribManager>().MapReader("7");
+            Assert.Equal(read, map is not null);
+            if (read) Assert.Empty(host.ErrorLines);
+            else Assert.Contains("Maps/7 refused", Assert.Single(host.ErrorLines));
+        }
+        finally
+        {
+            Resources.Root = realRoot;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void Any_text_parses_or_is_rejected_without_throwing()
     {

@@ -141,6 +141,29 @@ public sealed class HeadlessRunTests
         }
     }
 
+    /// <summary>Boards of a damaged install: no cell at all, or codes that make none.</summary>
+    public static TheoryData<string, int> BoardsWithoutACell => new() { { "zeros", 0 }, { "lowest number", int.MinValue }, { "negative codes", -7 } };
+
+    [Theory]
+    [MemberData(nameof(BoardsWithoutACell))]
+    public void A_board_without_a_cell_is_passed_as_any_board_without_a_move_and_names_its_file(string what, int code)
+    {
+        _ = what;
+        Resources.Overrides["Maps/7"] = Layouts.Cells(Enumerable.Range(0, 7).SelectMany(x => Enumerable.Range(0, 9).Select(y => (x, y, code))).ToArray());
+        try
+        {
+            using var host = HeadlessHost.Play(7);
+            host.RunUntil(() => DataLoader.MyData[6].Stars > 0, 200, "level 7 passed");
+            var record = PlayerUtils.Load()[6];
+            Assert.Equal((false, 2, 80000), (record.Locked, record.Stars, record.HightScore));
+            Assert.Equal("board file 7: no cell can hold a jewel", Assert.Single(host.ErrorLines));
+        }
+        finally
+        {
+            Resources.Overrides.Remove("Maps/7");
+        }
+    }
+
     [Fact]
     public void The_automatic_pass_of_the_last_level_leads_to_the_map()
     {

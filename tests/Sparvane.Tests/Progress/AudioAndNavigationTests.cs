@@ -187,6 +187,20 @@ public sealed class AudioAndNavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_map_that_is_no_world_opens_the_world_of_the_current_level_with_one_line()
+    {
+        Keys.one.Set(1);
+        PlayerUtils.Save(Enumerable.Range(1, 3000).Select(level => new Player { Level = level, Locked = level > 701, Stars = level <= 700 ? 1 : 0 }).ToList());
+        Keys.CUR_MAP_SCENE.Set("4.MapScene_World9");
+        OpenHome();
+        ButtonActionController.Click!.SelectMap(1);
+        _host.RunFrames(2);
+        Assert.Equal(Configure.WORLD_2, _host.World.ActiveSceneName);
+        Assert.Contains("4.MapScene_World9", Assert.Single(_host.ErrorLines));
+        Assert.Equal(Configure.WORLD_2, Keys.CUR_MAP_SCENE.Get());
+    }
+
+    [Fact]
     public void The_map_goes_home_by_its_button_and_by_the_back_key_and_home_quits_on_the_back_key()
     {
         MapStage.PrepareProgress(1200);

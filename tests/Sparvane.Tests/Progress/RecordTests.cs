@@ -117,6 +117,24 @@ public sealed class RecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData("missing")]
+    [InlineData("a number")]
+    [InlineData("empty")]
+    public void Records_missing_after_the_seed_was_written_load_locked_with_one_error_line(string how)
+    {
+        FirstRunLoad();
+        if (how == "missing") Prefs.DeleteKey(PlayerUtils.KEY_DATA);
+        else if (how == "a number") Prefs.SetInt(PlayerUtils.KEY_DATA, 7);
+        else Prefs.SetString(PlayerUtils.KEY_DATA, "");
+
+        var records = PlayerUtils.Load();
+
+        Assert.Equal(3000, records.Count);
+        Assert.All(records, r => Assert.True(r.Locked));
+        Assert.Contains("\"DATA\"", Assert.Single(_host.ErrorLines));
+    }
+
+    [Theory]
     // A short text: the records it holds load, the rest take the defaults.
     [InlineData("False,2,61230,3,False,0,0,1,", 2, 0, 1)]
     // A cut record: its locked value is read, its other values default.
