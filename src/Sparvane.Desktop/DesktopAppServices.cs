@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.InteropServices;
 using Sparvane.Platform;
 
@@ -12,10 +11,13 @@ public sealed class DesktopAppServices : IAppServices
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Opens web and mail addresses with the desktop's handler; anything else is refused.</summary>
+    /// <summary>The store's web host, scheme included: market links open as the store's web page there.</summary>
+    public string StoreWebHost { get; set; } = "";
+
+    /// <summary>Opens web and mail addresses with the desktop's handler, market links as the store's web page; anything else is refused.</summary>
     public void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        if (WebAddressOf(url, StoreWebHost) is not { } address)
         {
             Log.Error($"address not opened: {url}");
             return;
@@ -24,7 +26,7 @@ public sealed class DesktopAppServices : IAppServices
         {
             var opener = System.OperatingSystem.IsWindows() ? "explorer" : System.OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
+            psi.ArgumentList.Add(address);
             Process.Start(psi)?.Dispose();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -33,24 +35,26 @@ public sealed class DesktopAppServices : IAppServices
         }
     }
 
+    /// <summary>
+    /// What the desktop opens for an address: http, https and mailto as they are; "market://details?id=" + a package id
+    /// as the store's web page of that package; null for anything else, or a market link without a store host or a valid id.
+    /// </summary>
+    public static string? WebAddressOf(string url, string storeWebHost)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme is "http" or "https" or "mailto") return url;
+        if (uri.Scheme != "market" || uri.Host != "details" || !url.StartsWith(MarketPrefix, StringComparison.Ordinal)) return null;
+        var id = url[MarketPrefix.Length..];
+        if (id.Length == 0 || !id.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_')) return null;
+        var page = storeWebHost.TrimEnd('/') + "/store/apps/details?id=" + id;
+        return Uri.TryCreate(page, UriKind.Absolute, out var web) && web.Scheme is "http" or "https" ? page : null;
+    }
+
+    const string MarketPrefix = "market://details?id=";
+
     public string PackageId { get; init; } = "com.sparvane.game";
     public string DeviceModel => "Desktop";
     public string OperatingSystem => RuntimeInformation.OSDescription;
 
-    public string Language
-    {
-        get
-        {
-            var lang = Environment.GetEnvironmentVariable("LANG") ?? Environment.GetEnvironmentVariable("LC_ALL") ?? "en";
-            var code = lang.Split('.', '_', '-')[0];
-            try
-            {
-                return new CultureInfo(code, false).EnglishName.Split(' ')[0];
-            }
-            catch (CultureNotFoundException)
-            {
-                return "English";
-            }
-        }
-    }
+    public string Language { get; } = DeviceLanguage.Current();
 }

@@ -81,6 +81,7 @@ public static class Program
         try
         {
             Scenes.Boot(host.World);
+            app.StoreWebHost = GameSettings.StoreWebHost;
             if (options.Gallery) host.World.OpenScene(GalleryScene.Name);
             else if (options.Play)
             {

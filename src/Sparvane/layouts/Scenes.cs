@@ -57,6 +57,7 @@ public static class Scenes
         ButtonActionController.Click = null;
         AdsManager.Instance = null;
         AdNetworks.Forget();
+        LanguageHelp.Instance = null;
         UI.ResetPointer();
     }
 

@@ -44,11 +44,12 @@ public sealed class Configure : Behaviour
     public int iMinLevel_ShowAdsFull = 5;
     public int iMax_RateCount = 5;
     public int m_iNumLevelPlayed;
-    public string common_give_5_start_prompt3 = "If you enjoy playing SPARVANE, would you mind taking a moment to rate it? Thanks for your support!";
-    public string dialog_rate_title3 = "Rate SPARVANE";
-    public string dialog_rate_dislike3 = "Dislike";
-    public string dialog_rate_nothanks3 = "No, Thanks";
-    public string dialog_rate_fivestar3 = "Rate 5 stars";
+    // The rate texts in English; the language file read at the start replaces them.
+    public string common_give_5_start_prompt3 = "I am a programmer working very hard to give you the best free application. Your 5-star review is worth more than all money. Please write a nice review in Google Play to encourage me to improve the app in next versions";
+    public string dialog_rate_title3 = "Rate me 5 stars";
+    public string dialog_rate_dislike3 = "Dislike it";
+    public string dialog_rate_nothanks3 = "No, thanks";
+    public string dialog_rate_fivestar3 = "5 stars!";
     public bool bIsCheckOpenGameCount;
     public float m_fScreenWidth = 800, m_fScreenHeight = 1280;
 

@@ -1,0 +1,48 @@
+namespace Sparvane.Desktop.Tests;
+
+/// <summary>What the desktop tells the game about its language, and which addresses it hands to the system's opener.</summary>
+public sealed class DesktopServicesTests
+{
+    [Theory]
+    [InlineData("fr_FR.UTF-8", "French")]
+    [InlineData("pt_BR.UTF-8", "Portuguese")]
+    [InlineData("sr_RS@latin", "Serbo-Croatian")]
+    [InlineData("nb_NO.UTF-8", "Norwegian")]
+    [InlineData("he_IL.UTF-8", "Hebrew")]
+    [InlineData("zh_TW.UTF-8", "Chinese, traditional")]
+    [InlineData("zh-Hant-HK", "Chinese, traditional")]
+    [InlineData("zh_CN.UTF-8", "Chinese, simplified")]
+    [InlineData("zh", "Chinese")]
+    [InlineData("C.UTF-8", "English")]
+    [InlineData("POSIX", "English")]
+    [InlineData("tlh_QS", "Unknown")]
+    public void A_locale_names_its_language(string locale, string language) => Assert.Equal(language, DeviceLanguage.NameOf(locale));
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", "ja_JP.UTF-8", "ru_RU.UTF-8", "de_DE.UTF-8")]
+    [InlineData("", "ja_JP.UTF-8", "ru_RU.UTF-8", "ja_JP.UTF-8")]
+    [InlineData(null, null, "ru_RU.UTF-8", "ru_RU.UTF-8")]
+    [InlineData(null, "", "", null)]
+    public void The_locale_of_the_messages_is_LC_ALL_then_LC_MESSAGES_then_LANG(string? all, string? messages, string? lang, string? expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, DeviceLanguage.PosixLocale(name => env[name]));
+    }
+
+    [Theory]
+    [InlineData("https://play.example/store/apps/details?id=a.b", "https://play.example/store/apps/details?id=a.b")]
+    [InlineData("mailto:help@sparvane.example?subject=%5bVOR%20Feedback%5d", "mailto:help@sparvane.example?subject=%5bVOR%20Feedback%5d")]
+    [InlineData("market://details?id=com.sparvane.game", "https://play.example/store/apps/details?id=com.sparvane.game")]
+    [InlineData("market://details?id=com.x;rm -rf", null)]
+    [InlineData("market://details?id=", null)]
+    [InlineData("market://search?q=x", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("--help", null)]
+    public void Web_and_mail_addresses_open_as_they_are_market_links_as_the_store_page_and_nothing_else(string url, string? opened) =>
+        Assert.Equal(opened, DesktopAppServices.WebAddressOf(url, "https://play.example/"));
+
+    [Fact]
+    public void A_market_link_without_a_store_host_opens_nothing() =>
+        Assert.Null(DesktopAppServices.WebAddressOf("market://details?id=com.sparvane.game", ""));
+}
