@@ -88,7 +88,7 @@ public static class Program
                 Scenes.SetPlayContext(options.Arcade, options.Level);
                 host.World.OpenScene(Scenes.Play);
             }
-            else host.World.OpenScene(Scenes.Home);
+            else host.World.OpenScene(Scenes.Loading);
             return Loop(host, renderer, app, options);
         }
         finally

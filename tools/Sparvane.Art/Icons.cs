@@ -59,6 +59,8 @@ public static class Icons
     {
         using var result = target.Op(add, SKPathOp.Union);
         target.Reset();
+        // The result's fill rule keeps earlier holes open: under the default rule a second cut filled the first again.
+        target.FillType = result.FillType;
         target.AddPath(result);
     }
 
@@ -66,6 +68,8 @@ public static class Icons
     {
         using var result = target.Op(cut, SKPathOp.Difference);
         target.Reset();
+        // The result's fill rule keeps earlier holes open: under the default rule a second cut filled the first again.
+        target.FillType = result.FillType;
         target.AddPath(result);
     }
 

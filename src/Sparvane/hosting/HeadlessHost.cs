@@ -152,6 +152,18 @@ public sealed class HeadlessHost : IDisposable
         RunFrames(3);
     }
 
+    /// <summary>A press and a release in the middle of an interface object found by name, two frames apart.</summary>
+    public void PressButton(string name)
+    {
+        Host.MakeCurrent();
+        var rt = GameObject.Find(name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no control named {name}");
+        var r = rt.rect;
+        var screen = UI.CanvasToScreen(new Vec2(r.x + r.width / 2, r.y + r.height / 2));
+        Input.Press(screen.x, World.ScreenHeight - screen.y);
+        Input.Release(screen.x, World.ScreenHeight - screen.y);
+        RunFrames(2);
+    }
+
     public void PressEscape()
     {
         Input.Escape();

@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The layout of the home screen: the title, the Classic and Arcade buttons, the music and sound toggles.</summary>
+/// <summary>The layout of the home screen: the title, the Classic and Arcade buttons, the music and sound toggles, the information button.</summary>
 public static class HomeScene
 {
     public static void Build()
@@ -10,19 +10,19 @@ public static class HomeScene
         Scenes.AddPersistentObjects();
         MenuBackdrop();
         var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
-        var bg = UIBuild.Stretched("Background", canvas).AddComponent<Image>();
-        bg.sprite = Sprites.Get("background_1");
-        UIBuild.Label("Title", canvas, "SPARVANE", 64, new Vec2(0, 250), new Vec2(460, 90), UIBuild.Gold);
-        UIBuild.Label("SceneName", canvas, Scenes.Home, 18, new Vec2(0, -370), new Vec2(460, 30), UIBuild.Cream.WithAlpha(0.6f), bold: false);
-        UIBuild.WideButton("BtnClassic", canvas, "Classic", new Vec2(0, 50), new Vec2(320, 110),
-            () => ButtonActionController.Click?.ClassicScene(1));
-        UIBuild.WideButton("BtnArcade", canvas, "Arcade", new Vec2(0, -90), new Vec2(320, 110), () =>
+        MenuBackground(canvas, "home_bg");
+        UIBuild.Picture("Title", canvas, "title_logo", new Vec2(0, 230), new Vec2(440, 154));
+        ModeButton("BtnClassic", canvas, "Classic", "icon_classic", new Vec2(0, 50), () => ButtonActionController.Click?.ClassicScene(1));
+        ModeButton("BtnArcade", canvas, "Arcade", "icon_arcade", new Vec2(0, -90), () =>
         {
             ButtonActionController.Click?.setStatusMoveFromHome();
             ButtonActionController.Click?.SelectMap(1);
         });
-        var toggles = UIBuild.Node("Toggles", canvas, new Vec2(0, -260), new Vec2(240, 100));
-        SoundMusicButtonControll.Build(toggles.transform, new Vec2(-60, 0), new Vec2(60, 0));
+        var toggles = UIBuild.Node("Toggles", canvas, new Vec2(0, -250), new Vec2(300, 100));
+        SoundMusicButtonControll.Build(toggles.transform, new Vec2(-100, 0), new Vec2(0, 0));
+        TheBachBtnInfoScene? actions = null;
+        var info = UIBuild.RoundButton("BtnInfo", toggles.transform, "icon_info", new Vec2(100, 0), 84, () => actions!.OnClickOpenInfo_HomeScene());
+        actions = info.gameObject.AddComponent<TheBachBtnInfoScene>();
         UIBuild.Canvas(Popup.CanvasName, 10);
         new GameObject("Home").AddComponent<Home>();
     }
@@ -35,5 +35,29 @@ public static class HomeScene
         var cam = camObj.AddComponent<Camera>();
         cam.backgroundColor = Color.FromHex(0x140C2E);
         cam.orthographicSize = 5.95f;
+    }
+
+    /// <summary>A menu's full-screen background, one of its pictures at random, coming up out of black.</summary>
+    public static BGManager MenuBackground(Transform canvas, params string[] sprites)
+    {
+        var bg = UIBuild.Stretched("Background", canvas);
+        bg.AddComponent<Image>().raycastTarget = false;
+        var manager = bg.AddComponent<BGManager>();
+        manager.m_arrSprites = sprites.Select(s => (Sprite?)Sprites.Get(s)).ToArray();
+        var fade = UIBuild.Stretched("FadeBG", bg.transform);
+        var fadeImage = fade.AddComponent<Image>();
+        fadeImage.color = Color.black;
+        fadeImage.raycastTarget = false;
+        fade.AddComponent<Animation>().AddClip(Clips.BGFadeIn());
+        manager.imgFadeBG = fadeImage;
+        return manager;
+    }
+
+    /// <summary>A wide button with the mode's emblem beside its name.</summary>
+    static void ModeButton(string name, Transform parent, string label, string icon, Vec2 position, Action onClick)
+    {
+        var button = UIBuild.WideButton(name, parent, label, position, new Vec2(320, 110), onClick);
+        button.transform.Find("Label")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vec2(30, 2);
+        UIBuild.Picture("Icon", button.transform, icon, new Vec2(-105, 2), new Vec2(72, 72)).raycastTarget = false;
     }
 }

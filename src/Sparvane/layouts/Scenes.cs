@@ -5,7 +5,9 @@ namespace Sparvane;
 /// <summary>The scenes of the game by name, and the start of a run.</summary>
 public static class Scenes
 {
+    public const string Loading = "1.LoadingScene";
     public const string Home = "2.HomeScene";
+    public const string Info = "3.InfoScene";
     public const string Play = "5.PlayScene";
 
     /// <summary>The six world maps, world 1 first.</summary>
@@ -19,7 +21,9 @@ public static class Scenes
         ResetStatics();
         world.RegisterScene(Play, PlayScene.Build);
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
+        world.RegisterScene(Loading, LoadingScene.Build);
         world.RegisterScene(Home, HomeScene.Build);
+        world.RegisterScene(Info, InfoScene.Build);
         foreach (var map in Worlds) world.RegisterScene(map, () => MapScene.Build(map));
     }
 

@@ -16,6 +16,9 @@ public static class GameSettings
     public static string PackageId => Text("PackageId", "com.sparvane.game");
     /// <summary>The store's web host, scheme included; a store link is this + "/store/apps/details?id=" + a package id.</summary>
     public static string StoreWebHost => Text("StoreWebHost", "");
+    /// <summary>The store page of a package.</summary>
+    public static string StoreLink(string packageId) => StoreWebHost + "/store/apps/details?id=" + Uri.EscapeDataString(packageId);
+
     public static string SupportMail => Text("SupportMail", "");
     /// <summary>The remote-configuration document's address, or "" (offline).</summary>
     public static string RemoteConfigAddress => Text("RemoteConfigAddress", "");

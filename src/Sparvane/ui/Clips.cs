@@ -152,4 +152,8 @@ public static class Clips
     public static AnimationClip SwitchPulse(float scale) => new AnimationClip("SwitchPulse", WrapMode.Loop)
         .Curve("", AnimTarget.ScaleX, new Key(0, scale, Ease.InOutQuad), new Key(0.8f, scale * 1.06f, Ease.InOutQuad), new Key(1.6f, scale))
         .Curve("", AnimTarget.ScaleY, new Key(0, scale, Ease.InOutQuad), new Key(0.8f, scale * 1.06f, Ease.InOutQuad), new Key(1.6f, scale));
+
+    /// <summary>A menu background comes up out of black.</summary>
+    public static AnimationClip BGFadeIn() => new AnimationClip("BGFadeIn")
+        .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.OutQuad), new Key(0.8f, 0));
 }

@@ -218,4 +218,24 @@ public sealed class StarAndWinTests
         Assert.False(b.Game.JewelStar!.IsOnBoard());
         Assert.False(TimerUpdate.Instance!.bIsAllowUpdateTick);
     }
+
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(100, false)]
+    [InlineData(200, false)]
+    [InlineData(21, true)]
+    public void Where_the_rate_prompt_is_due_a_win_asks_for_no_interstitial_and_without_a_rate_window_shows_just_the_win(int level, bool advert)
+    {
+        using var host = HeadlessHost.Play(level);
+        Windows.RunUntilClock(host);
+        var win = T.WinUI!.GetComponent<WinUI>()!;
+        Assert.Null(win.RatePopup);
+        T.Win();
+        host.RunUntil(() => T.WinUI.activeSelf, 1200, "win window");
+        host.RunFor(1.5f);
+        Assert.Equal(advert, host.LogLines.Contains("interstitial placement Win"));
+        Assert.True(T.WinUI.activeSelf);
+        Assert.Equal(level + 1, Keys.LASTLEVEL.Get());
+        Assert.Empty(host.ErrorLines);
+    }
 }

@@ -1,0 +1,86 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// The layout of the information screen: a way back home, a menu of buttons (how to play, rating the game, and
+/// whatever else joins it through <see cref="MenuButton"/>) and the help menu with its pages.
+/// </summary>
+public static class InfoScene
+{
+    const float MenuTop = 120, MenuStep = 104;
+
+    static readonly string[] Captions =
+    {
+        "Swap two neighbouring jewels to make a line of three or more of one colour.",
+        "Four in a line leave a bomb that clears the jewels around it.",
+        "Five in a line leave a magic jewel, the strongest jewel of all.",
+        "A line on a ringed cell takes one ring off it. Clear every ring to bring in the star.",
+        "Bring the star down to the bottom row to win the level.",
+        "A line beside a lock or a block of ice breaks it open.",
+        "Mind the clock: clock jewels add time, and the hint button shows a move.",
+    };
+
+    public static void Build()
+    {
+        Scenes.AddPersistentObjects();
+        HomeScene.MenuBackdrop();
+        var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
+        HomeScene.MenuBackground(canvas, Scenes.Worlds.Select((_, i) => $"map_sky_{i + 1}").ToArray());
+        UIBuild.Picture("Title", canvas, "title_logo", new Vec2(0, 290), new Vec2(320, 112));
+
+        var actions = new GameObject("InfoActions").AddComponent<TheBachBtnInfoScene>();
+        UIBuild.RoundButton("BtnBack", canvas, "icon_prev", new Vec2(-180, 340), 80, actions.OnClickButtonBack_InfoScene);
+        var menu = UIBuild.Node("Menu", canvas, new Vec2(0, -40), new Vec2(400, 480)).transform;
+        var help = HelpMenu(canvas);
+        MenuButton(menu, "BtnHelp", "How to play", () => actions.OnClickButton_OpenHelp(help));
+        MenuButton(menu, "BtnRate", "Rate SPARVANE", actions.OnClickRate);
+        UIBuild.Canvas(Popup.CanvasName, 10);
+    }
+
+    /// <summary>Adds a button to the information menu, under the ones already there.</summary>
+    public static Button MenuButton(Transform menu, string name, string label, Action onClick)
+    {
+        float y = MenuTop - MenuStep * menu.childCount;
+        return UIBuild.WideButton(name, menu, label, new Vec2(0, y), new Vec2(340, 88), onClick, 30);
+    }
+
+    /// <summary>The help menu, hidden until asked for: the pages, their caption, the page dots, next, previous and close.</summary>
+    static GameObject HelpMenu(Transform canvas)
+    {
+        var menu = UIBuild.Stretched("MenuHelp", canvas);
+        UIBuild.Shading(menu.transform);
+        var panel = UIBuild.Frame("HelpPanel", menu.transform, "How to play", new Vec2(0, -10), new Vec2(450, 620));
+        panel.AddComponent<MenuTween>();
+        var help = panel.AddComponent<HelpManager>();
+        int pages = Captions.Length;
+        help.arrSpriteGUI = Enumerable.Range(1, pages).Select(i => (Sprite?)Sprites.Get($"help_{i}")).ToArray();
+        help.arrCaption = Captions;
+        help.ImgGUI = UIBuild.Picture("Page", panel.transform, "help_1", new Vec2(0, 60), new Vec2(340, 340));
+        help.ImgGUI.raycastTarget = false;
+        help.txCaption = UIBuild.Label("Caption", panel.transform, "", 22, new Vec2(0, -150), new Vec2(380, 80), UIBuild.Cream, bold: false);
+
+        var dots = UIBuild.Node("Pages", panel.transform, new Vec2(0, -240), new Vec2(pages * 26, 26));
+        var group = dots.AddComponent<ToggleGroup>();
+        help.arrObjShowCurPage = new Toggle?[pages];
+        for (int i = 0; i < pages; i++)
+        {
+            var dot = UIBuild.Picture("Dot" + (i + 1), dots.transform, "page_dot_off", new Vec2((i - (pages - 1) / 2f) * 26, 0), new Vec2(22, 22));
+            var on = UIBuild.Picture("On", dot.transform, "page_dot_on", Vec2.zero, new Vec2(22, 22));
+            on.raycastTarget = false;
+            var toggle = dot.gameObject.AddComponent<Toggle>();
+            toggle.graphic = on;
+            toggle.group = group;
+            toggle.interactable = false;
+            help.arrObjShowCurPage[i] = toggle;
+        }
+        UIBuild.RoundButton("BtnPre", panel.transform, "icon_prev", new Vec2(-170, -240), 70, help.OnClickButton_Pre);
+        UIBuild.RoundButton("BtnNext", panel.transform, "icon_next", new Vec2(170, -240), 70, help.OnClickButton_Next);
+
+        TheBachBtnInfoScene? close = null;
+        var btnClose = UIBuild.RoundButton("BtnClose", panel.transform, "icon_close", new Vec2(195, 280), 64, () => close!.OnClickButton_CloseHelp(menu));
+        close = btnClose.gameObject.AddComponent<TheBachBtnInfoScene>();
+        menu.SetActive(false);
+        return menu;
+    }
+}

@@ -1,0 +1,51 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>The controls of the home and information screens: moving between them, rating, the help menu, the extras.</summary>
+public sealed class TheBachBtnInfoScene : Behaviour
+{
+    public void OnClickOpenInfo_HomeScene()
+    {
+        SoundController.Sound?.Click();
+        SceneManager.LoadScene(Scenes.Info);
+    }
+
+    public void OnClickButtonBack_InfoScene()
+    {
+        SoundController.Sound?.Click();
+        SceneManager.LoadScene(Scenes.Home);
+    }
+
+    /// <summary>Opens the game's own page in the store.</summary>
+    public void OnClickRate()
+    {
+        SoundController.Sound?.Click();
+        App.OpenUrl(GameSettings.StoreLink(GameSettings.PackageId));
+    }
+
+    /// <summary>Shows the help menu and holds the game still behind it.</summary>
+    public void OnClickButton_OpenHelp(GameObject objMenuHelp)
+    {
+        SoundController.Sound?.Click();
+        objMenuHelp.SetActive(true);
+        Time.timeScale = 0;
+    }
+
+    /// <summary>Shrinks the menu this control sits in and hides it once the shrink is over.</summary>
+    public void OnClickButton_CloseHelp(GameObject objMenu)
+    {
+        Time.timeScale = 1;
+        SoundController.Sound?.Click();
+        transform.parent?.gameObject.GetComponent<MenuTween>()?.PlayReverse();
+        StartCoroutine(IEDeactiveObj(objMenu));
+    }
+
+    IEnumerator IEDeactiveObj(GameObject objMenu)
+    {
+        yield return new WaitForSeconds(0.4f);
+        objMenu.SetActive(false);
+    }
+
+    public void OnClickBtn_ActiveObj(GameObject objTmp) => objTmp.SetActive(true);
+}
