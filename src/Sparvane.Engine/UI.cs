@@ -5,6 +5,11 @@ public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 480, ReferenceHeight = 800;
     public int sortingOrder;
+    /// <summary>
+    /// A canvas that holds the back key, as a full-window overlay does: while it is the topmost such canvas, the
+    /// back key presses this button (when the button can be pressed) and nothing else sees the key that frame.
+    /// </summary>
+    public Button? backButton;
 
     internal bool Live;
 
@@ -318,6 +323,18 @@ public static class UI
             if (_pressedWorld.IsAlive()) SendPointer(_pressedWorld!, down: false);
             ResetPointer();
         }
+    }
+
+    /// <summary>The back key goes to the topmost canvas that holds it, if any, and no further.</summary>
+    internal static void DispatchBackKey(World world)
+    {
+        if (!world.InputState.EscapePressed) return;
+        var holder = world.Canvases.Where(c => c.backButton is not null && c.IsAlive() && c.gameObject.activeInHierarchy)
+            .OrderBy(c => c.sortingOrder).LastOrDefault();
+        if (holder is null) return;
+        world.InputState.EscapePressed = false;
+        var b = holder.backButton!;
+        if (b.IsAlive() && b.isActiveAndEnabled && b.interactable && Interactable(b.gameObject)) b.Click();
     }
 
     static void PressWorld(World world, InputFrame input)

@@ -4,7 +4,8 @@ namespace Sparvane.Platform;
 /// Everything one run of the game owns: objects, behaviours, timed sequences, clock, random source,
 /// input state and the open scene. One world runs at a time (<see cref="Current"/>).
 ///
-/// Frame order (<see cref="Frame"/>): sample input → actions other threads posted to <see cref="MainThread"/> →
+/// Frame order (<see cref="Frame"/>): sample input → pointer and back key to the interface →
+/// actions other threads posted to <see cref="MainThread"/> →
 /// <c>Start</c> of new behaviours → <c>Update</c> →
 /// resume timed sequences waiting for the next frame or for seconds → advance animations →
 /// <c>LateUpdate</c> → draw → resume end-of-frame waits → flush destroys and scene loads.
@@ -320,6 +321,7 @@ public sealed class World
         Time.Advance(unscaledSeconds);
         InputState = InputSource?.Poll() ?? default;
         UI.DispatchPointer(this);
+        UI.DispatchBackKey(this);
         MainThread.RunPending();
         RunStarts();
         RunUpdates(late: false);

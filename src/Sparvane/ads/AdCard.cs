@@ -5,9 +5,9 @@ namespace Sparvane;
 
 /// <summary>
 /// A full-window advert of one of our games, drawn over everything. An interstitial card offers its close
-/// control after 3 seconds; a video card shows a 5-second progress bar and pays its reward when the bar is full,
-/// and can be closed at once (no reward). "Learn more" leaves the advert. Both count real time, so a paused
-/// game (time scale 0) does not stop them.
+/// control after 3 seconds; a video card shows a 5-second progress bar, and closing it pays the reward once the
+/// bar is full (closed earlier, it pays nothing). "Learn more" leaves the advert. Both count real time, so a
+/// paused game (time scale 0) does not stop them.
 /// </summary>
 public sealed class AdCard : Behaviour
 {
@@ -19,8 +19,6 @@ public sealed class AdCard : Behaviour
     public GameObject? objClose;
     public Image? imgProgress;
     public Text? txCountdown;
-    /// <summary>The video played to its end (once).</summary>
-    public Action? Rewarded;
     /// <summary>The card was closed; true when the video had played to its end.</summary>
     public Action<bool>? Closed;
     public Action? LearnMore;
@@ -42,11 +40,7 @@ public sealed class AdCard : Behaviour
         if (imgProgress is not null) imgProgress.fillAmount = progress;
         if (txCountdown is not null)
             txCountdown.text = rewarded ? "Reward earned!" : "Reward in " + Math.Ceiling(VideoSeconds - elapsed).ToString(CultureInfo.InvariantCulture) + " s";
-        if (!rewarded && elapsed >= VideoSeconds)
-        {
-            rewarded = true;
-            Rewarded?.Invoke();
-        }
+        if (elapsed >= VideoSeconds) rewarded = true;
     }
 
     public void OnClickClose()
@@ -93,7 +87,10 @@ public sealed class AdCard : Behaviour
             card.imgProgress = fill;
             card.txCountdown = UIBuild.Label("Countdown", frame.transform, "Reward in 5 s", 20, new Vec2(0, -268), new Vec2(340, 28), UIBuild.Cream);
         }
-        card.objClose = UIBuild.RoundButton("BtnClose", frame.transform, "icon_close", new Vec2(180, 270), 64, card.OnClickClose).gameObject;
+        var close = UIBuild.RoundButton("BtnClose", frame.transform, "icon_close", new Vec2(180, 270), 64, card.OnClickClose);
+        // The back key closes the card as its close control does, and only once that control shows; the game below never sees it.
+        canvas.backButton = close;
+        card.objClose = close.gameObject;
         card.objClose.SetActive(video);
         return card;
     }

@@ -23,10 +23,11 @@ public sealed class HouseAdNetwork : IMainAdNetwork
 
     public IInterstitialAd CreateInterstitial(string adUnitId) => new Interstitial(loader);
 
-    static void Raise(Action? handler)
+    /// <summary>Raises the events on a worker thread, one after the other.</summary>
+    static void Raise(params Action?[] handlers) => Task.Run(() =>
     {
-        if (handler is not null) Task.Run(handler);
-    }
+        foreach (var handler in handlers) handler?.Invoke();
+    });
 
     sealed class Banner : IBannerView
     {
@@ -104,13 +105,9 @@ public sealed class HouseAdNetwork : IMainAdNetwork
             if (!loaded) return;
             loaded = false;
             var card = AdCard.Show(HouseAds.Next(), video: true);
-            card.Rewarded = () => Raise(OnAdRewarded);
-            card.Closed = _ => Raise(OnAdClosed);
-            card.LearnMore = () =>
-            {
-                Raise(OnAdLeavingApplication);
-                Raise(OnAdClosed);
-            };
+            // The reward comes as the card closes, so the game does not go on under it.
+            card.Closed = finished => Raise(finished ? OnAdRewarded : null, OnAdClosed);
+            card.LearnMore = () => Raise(OnAdLeavingApplication, OnAdClosed);
         }
     }
 }

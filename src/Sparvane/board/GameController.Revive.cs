@@ -17,7 +17,9 @@ public sealed partial class GameController
     /// <summary>The video was watched: the window closes and the clock rises to 135 seconds.</summary>
     public void successRevive()
     {
-        Timer.timer.ReviveMenuUI?.SetActive(false);
+        // A reward that comes after the offer was declined (the back key under the video) finds the level lost.
+        if (Timer.timer.ReviveMenuUI is not { activeSelf: true } revive) return;
+        revive.SetActive(false);
         StartCoroutine(IETimeIncRevive());
     }
 

@@ -151,17 +151,23 @@ public sealed class AdsFixture : IDisposable
     public FakeAdNetwork Network { get; }
     public AdsManager Ads { get; }
 
-    /// <summary>Runs frames, giving the services' threads time between them, until the task has ended and one more frame ran.</summary>
+    /// <summary>Runs frames until the task has ended, then one more for what it handed to the main thread.</summary>
     public void RunUntilDone(Task task, string what)
     {
-        var limit = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!task.IsCompleted)
+        RunUntil(Host, () => task.IsCompleted, what);
+        Host.Step();
+    }
+
+    /// <summary>Runs frames, giving the services' threads time between them, until the condition holds.</summary>
+    public static void RunUntil(HeadlessHost host, Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
         {
-            if (DateTime.UtcNow > limit) throw new TimeoutException(what + " never ended");
-            Host.Step();
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("never: " + what);
+            host.Step();
             Thread.Sleep(1);
         }
-        Host.Step();
     }
 
     public void Dispose() => Host.Dispose();

@@ -99,18 +99,6 @@ public sealed class RewardVideoTests
 
     // ---------- the stand-in's cards, on the real worker threads ----------
 
-    /// <summary>Runs frames until the stand-in's worker threads have answered.</summary>
-    static void RunUntil(HeadlessHost host, Func<bool> condition, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "never: " + what);
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     static AdCard? Card() => GameObject.Find("AdVideo")?.GetComponentsInChildren<AdCard>().Single();
 
     public static TheoryData<string, float, string> CardEndings => new()
@@ -129,7 +117,7 @@ public sealed class RewardVideoTests
         var main = new HouseAdNetwork(new StandInLoader(AdFill.Fill, 0));
         AdNetworks.Main = main;
         RestartManager(f);
-        RunUntil(f.Host, () => AdsManager.Instance!.CheckMain_RewardAvailable(), "a video loaded");
+        AdsFixture.RunUntil(f.Host, () => AdsManager.Instance!.CheckMain_RewardAvailable(), "a video loaded");
         var caller = new Caller();
         f.Host.World.Time.TimeScale = 0;
         AdsManager.Instance!.ShowRewardVideoAds(caller.Ok(), caller.Skip());
@@ -137,7 +125,7 @@ public sealed class RewardVideoTests
         Assert.True(card.objClose!.activeSelf);
         f.Host.RunFor(seconds);
         Sparvane.Tests.Outcome.Windows.Press(f.Host, card.transform.parent!.gameObject, button);
-        RunUntil(f.Host, () => expected == "" || caller.Ran.Count > 0, "the caller's action");
+        AdsFixture.RunUntil(f.Host, () => expected == "" || caller.Ran.Count > 0, "the caller's action");
         f.Host.RunFrames(3);
         Assert.Equal(expected == "" ? Array.Empty<string>() : new[] { expected }, caller.Names);
         Assert.Null(Card());
@@ -149,7 +137,7 @@ public sealed class RewardVideoTests
         using var f = new AdsFixture();
         AdNetworks.Main = new HouseAdNetwork(new StandInLoader(AdFill.Fill, 0));
         RestartManager(f);
-        RunUntil(f.Host, () => AdsManager.Instance!.CheckMainFull_Available(), "an interstitial loaded");
+        AdsFixture.RunUntil(f.Host, () => AdsManager.Instance!.CheckMainFull_Available(), "an interstitial loaded");
         f.Host.World.Time.TimeScale = 0;
         AdsManager.Instance!.ShowInterstitial(ShowAdsMenu.FreeCoin);
         var card = GameObject.Find("AdInterstitial")!.GetComponentsInChildren<AdCard>().Single();
@@ -159,6 +147,26 @@ public sealed class RewardVideoTests
         Assert.True(card.objClose.activeSelf);
         Sparvane.Tests.Outcome.Windows.Press(f.Host, card.transform.parent!.gameObject, "BtnClose");
         Assert.Null(GameObject.Find("AdInterstitial"));
+    }
+
+    [Fact]
+    public void The_back_key_on_an_interstitial_closes_it_once_it_can_be_closed_and_never_reaches_the_screen_below()
+    {
+        using var host = new HeadlessHost();
+        AdNetworks.Main = new HouseAdNetwork(new StandInLoader(AdFill.Fill, 0));
+        host.OpenScene(Scenes.Home);
+        AdsFixture.RunUntil(host, () => AdsManager.Instance!.CheckMainFull_Available(), "an interstitial loaded");
+        AdsManager.Instance!.ShowInterstitial(ShowAdsMenu.FreeCoin);
+        host.RunFor(1);
+        host.PressEscape();
+        Assert.NotNull(GameObject.Find("AdInterstitial"));
+        host.RunFor(AdCard.InterstitialCloseDelay);
+        host.PressEscape();
+        host.Step();
+        Assert.Null(GameObject.Find("AdInterstitial"));
+        Assert.False(host.AppServices.QuitCalled);
+        host.PressEscape();
+        Assert.True(host.AppServices.QuitCalled);
     }
 
     static void RestartManager(AdsFixture f)
