@@ -6,7 +6,7 @@ namespace Sparvane;
 /// The first screen: the splash fades in and out, then the title and the loading bar fade in, the bar fills
 /// over 120 frames and the home screen opens.
 /// </summary>
-public sealed class LoadingSceneScript : Behaviour
+public sealed partial class LoadingSceneScript : Behaviour
 {
     public const int LOADING_STEPS = 120;
 
@@ -22,6 +22,7 @@ public sealed class LoadingSceneScript : Behaviour
     IEnumerator IEStart()
     {
         StartCoroutine(IEFadeIn());
+        readXmlLanguage();
         yield return new WaitForSeconds(2.5f);
         StartCoroutine(IEFadeOut());
         yield return new WaitForSeconds(2f);
