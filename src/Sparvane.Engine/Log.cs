@@ -1,8 +1,8 @@
 namespace Sparvane.Platform;
 
 /// <summary>
-/// The game's debug log: plain lines and error lines, nothing else. Lines go to stderr and to
-/// every extra sink (the log file in the user data folder, or a test's capture).
+/// The game's debug log: plain lines and error lines, nothing else. Lines go to stderr, to every sink of the
+/// process (the log file in the user data folder, or a test's capture) and to the running host's own sink.
 /// </summary>
 public static class Log
 {
@@ -10,9 +10,6 @@ public static class Log
     static readonly object Gate = new();
     // Services log from their own threads: lines reach the sinks one at a time, so a sink needs no lock of its own.
     static readonly object WriteGate = new();
-
-    /// <summary>Error lines written since the last <see cref="ResetCounters"/>.</summary>
-    public static int ErrorCount { get; private set; }
 
     /// <summary>When false, lines are not echoed to stderr (tests and tools that run many games).</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -31,23 +28,15 @@ public static class Log
         lock (Gate) Sinks.Remove(sink);
     }
 
-    public static void ResetCounters()
-    {
-        lock (Gate) ErrorCount = 0;
-    }
-
     static void Write(string line, bool error)
     {
         Action<string, bool>[] sinks;
-        lock (Gate)
-        {
-            if (error) ErrorCount++;
-            sinks = Sinks.ToArray();
-        }
+        lock (Gate) sinks = Sinks.ToArray();
         lock (WriteGate)
         {
             if (EchoToConsole) Console.Error.WriteLine(error ? "error: " + line : line);
             foreach (var sink in sinks) sink(line, error);
+            PlatformServices.Current.LogSink?.Invoke(line, error);
         }
     }
 }

@@ -19,6 +19,8 @@ public sealed class PlatformServices
     public IRenderer? Renderer { get; set; }
     /// <summary>None: text is laid out but never rasterised.</summary>
     public ITextRasterizer? Text { get; set; }
+    /// <summary>Where this run's log lines go besides the process's own sinks (a headless run keeps them).</summary>
+    public Action<string, bool>? LogSink { get; set; }
     /// <summary>The date and time of day; game logic never reads the system clock directly.</summary>
     public TimeProvider WallClock { get; set; } = TimeProvider.System;
 

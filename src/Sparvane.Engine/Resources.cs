@@ -25,16 +25,13 @@ public static class Resources
         return null;
     }
 
-    /// <summary>Overrides one text resource in memory (tests' hand-made boards); null removes the override.</summary>
-    public static readonly Dictionary<string, string> Overrides = new();
-
     /// <summary>
-    /// The text of a resource path such as "Maps/7", or null (and one error line) when it is missing or
-    /// larger than <paramref name="maxBytes"/>.
+    /// The text of a resource path such as "Maps/7" (the running world's override of it first), or null (and one
+    /// error line) when it is missing or larger than <paramref name="maxBytes"/>.
     /// </summary>
     public static string? LoadText(string path, long maxBytes = long.MaxValue)
     {
-        if (Overrides.TryGetValue(path, out var text)) return text;
+        if (World.Current is { } world && world.ResourceOverrides.TryGetValue(path, out var text)) return text;
         if (path.Contains("..") || Path.IsPathRooted(path))
         {
             Log.Error($"resource path refused: {path}");

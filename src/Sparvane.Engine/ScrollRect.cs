@@ -107,7 +107,7 @@ public sealed class ScrollRect : Behaviour, IPointerTarget
             if (Math.Abs(canvasPoint.y - _pressY) < dragThreshold) return;
             // From here on the press is a drag: a button under it no longer clicks.
             _dragging = true;
-            UI.CancelButtonPress();
+            UI.CancelButtonPress(gameObject.Host);
         }
         SetPosition(_startY + canvasPoint.y - _pressY);
     }

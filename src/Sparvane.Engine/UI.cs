@@ -271,18 +271,6 @@ public static class UI
 
     // ---------- pointer ----------
 
-    static Button? _pressedButton;
-    static IPointerTarget? _pressedTarget;
-    static GameObject? _pressedWorld;
-
-    /// <summary>Forgets the control or object holding the pointer (a new run starts with none).</summary>
-    public static void ResetPointer()
-    {
-        _pressedButton = null;
-        _pressedTarget = null;
-        _pressedWorld = null;
-    }
-
     /// <summary>
     /// Hands this frame's pointer to the front-most control under it, or to the world collider under it; a scroll
     /// view that lets the world behind it see presses hands them to both.
@@ -293,35 +281,36 @@ public static class UI
         if (!input.PointerPressed && !input.PointerReleased && !input.PointerHeld) return;
         float k = Canvas.ScaleFactor(world.ScreenWidth, world.ScreenHeight);
         var canvasPoint = new Vec2(input.PointerX / k, (world.ScreenHeight - input.PointerY) / k);
+        var capture = world.Pointer;
         if (input.PointerPressed)
         {
-            ResetPointer();
+            capture.Clear();
             var hit = HitTest(world, canvasPoint);
             if (hit is not null)
             {
-                _pressedTarget = FindUp<IPointerTarget>(hit);
-                _pressedTarget?.PointerDown(canvasPoint);
-                _pressedButton = FindButton(hit);
-                if (_pressedButton is not null) _pressedButton.Held = true;
+                capture.Target = FindUp<IPointerTarget>(hit);
+                capture.Target?.PointerDown(canvasPoint);
+                capture.Button = FindButton(hit);
+                if (capture.Button is not null) capture.Button.Held = true;
             }
-            if (hit is null || (_pressedButton is null && _pressedTarget is ScrollRect { worldBehind: true })) PressWorld(world, input);
+            if (hit is null || (capture.Button is null && capture.Target is ScrollRect { worldBehind: true })) PressWorld(world, input);
         }
-        else if (input.PointerHeld) _pressedTarget?.PointerDrag(canvasPoint);
+        else if (input.PointerHeld) capture.Target?.PointerDrag(canvasPoint);
         if (input.PointerReleased)
         {
-            if (_pressedButton is { } b)
+            if (capture.Button is { } b)
             {
                 b.Held = false;
                 var hit = HitTest(world, canvasPoint);
                 if (hit is not null && FindButton(hit) == b && b.isActiveAndEnabled && b.interactable && Interactable(b.gameObject)) b.Click();
             }
-            if (_pressedTarget is { } t)
+            if (capture.Target is { } t)
             {
                 var hit = HitTest(world, canvasPoint);
                 t.PointerUp(canvasPoint, hit is not null && FindUp<IPointerTarget>(hit) == t);
             }
-            if (_pressedWorld.IsAlive()) SendPointer(_pressedWorld!, down: false);
-            ResetPointer();
+            if (capture.Object.IsAlive()) SendPointer(capture.Object!, down: false);
+            capture.Clear();
         }
     }
 
@@ -343,15 +332,15 @@ public static class UI
         var wp = cam.ScreenToWorldPoint(new Vec3(input.PointerX, world.ScreenHeight - input.PointerY, 0));
         var col = Physics2D.OverlapPoint(wp);
         if (col is null) return;
-        _pressedWorld = col.gameObject;
+        world.Pointer.Object = col.gameObject;
         SendPointer(col.gameObject, down: true);
     }
 
     /// <summary>The press turned into a drag of a scroll view: the button under it lets go without clicking.</summary>
-    internal static void CancelButtonPress()
+    internal static void CancelButtonPress(World world)
     {
-        if (_pressedButton is { } b) b.Held = false;
-        _pressedButton = null;
+        if (world.Pointer.Button is { } b) b.Held = false;
+        world.Pointer.Button = null;
     }
 
     static void SendPointer(GameObject obj, bool down)
@@ -401,5 +390,20 @@ public static class UI
             if (drawn.Contains(p)) best = obj;
         }
         foreach (var child in obj.transform.Children) HitNode(child.gameObject, p, size, s2, shift2, ref best);
+    }
+}
+
+/// <summary>What holds the pointer of one world from a press to its release: a button, a dragged control, a world object.</summary>
+internal sealed class PointerCapture
+{
+    public Button? Button;
+    public IPointerTarget? Target;
+    public GameObject? Object;
+
+    public void Clear()
+    {
+        Button = null;
+        Target = null;
+        Object = null;
     }
 }

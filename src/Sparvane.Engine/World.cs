@@ -38,6 +38,8 @@ public sealed class World
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
+    /// <summary>Text resources this run reads in place of the data files (hand-made boards of tests and tools).</summary>
+    public Dictionary<string, string> ResourceOverrides { get; } = new();
     /// <summary>The host running this world, whose bundle gives it input and drawing; none for a bare world.</summary>
     public Host? Host { get; internal set; }
     IInputSource? InputSource => Host?.Services.Input;
@@ -66,6 +68,7 @@ public sealed class World
     internal Camera? MainCamera { get; set; }
     internal Dictionary<string, Action> SceneBuilders { get; } = new();
     internal List<Canvas> Canvases { get; } = new();
+    internal PointerCapture Pointer { get; } = new();
     internal DrawList DrawList { get; } = new();
     public bool QuitRequested { get; internal set; }
 

@@ -24,12 +24,4 @@ public static class AdNetworks
         get => remoteConfig ??= new RemoteConfigService(GameSettings.RemoteConfigAddress);
         set => remoteConfig = value;
     }
-
-    /// <summary>A new run starts with new networks, made from the settings as they are then.</summary>
-    public static void Forget()
-    {
-        main = null;
-        second = null;
-        remoteConfig = null;
-    }
 }

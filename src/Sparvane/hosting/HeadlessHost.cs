@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
             Analytics = Analytics,
             Input = Input,
             WallClock = Clock,
+            LogSink = Capture,
         };
         plugIn?.Invoke(services);
         Host = new Host(new World(seed, width, height), services);
@@ -32,7 +33,6 @@ public sealed class HeadlessHost : IDisposable
         // No advert fills unless a test asks for one: the scripted player and the tools play undisturbed.
         AdNetworks.Main = new HouseAdNetwork(StandInLoader.None);
         AdNetworks.Second = new HouseVideoNetwork(StandInLoader.None);
-        Log.AddSink(Capture);
     }
 
     public Host Host { get; }
@@ -54,7 +54,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Lines of the game's thread join the lists at once; lines of services' threads at the start of the next step.</summary>
     void Capture(string line, bool error)
     {
-        if (World.Current != World) return;
         if (Environment.CurrentManagedThreadId != mainThread)
         {
             otherThreadLines.Enqueue((line, error));
@@ -71,6 +70,13 @@ public sealed class HeadlessHost : IDisposable
             LogLines.Add(l.Line);
             if (l.Error) ErrorLines.Add(l.Line);
         }
+    }
+
+    /// <summary>This run reads the text in place of a data file (a hand-made board): set it before the scene opens.</summary>
+    public HeadlessHost WithResource(string path, string text)
+    {
+        World.ResourceOverrides[path] = text;
+        return this;
     }
 
     /// <summary>A host with the play scene open in Arcade at a level, or in Classic when level is 0.</summary>
@@ -170,6 +176,6 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>Stops capturing this host's log lines.</summary>
-    public void Dispose() => Log.RemoveSink(Capture);
+    /// <summary>Ends the run as quitting the game does: what the last frames changed is saved.</summary>
+    public void Dispose() => Host.Shutdown();
 }

@@ -120,7 +120,7 @@ public static class PlayScene
         var o = new GameObject("Cell");
         o.AddComponent<SpriteRenderer>().sortingOrder = OrderCell;
         o.AddComponent<CellObj>();
-        o.AddComponent<Animation>().AddClip(CellClip.Value);
+        o.AddComponent<Animation>().AddClip(CellClip);
         var layer = new GameObject("Effect", o.transform);
         layer.transform.localPosition = new Vec3(0, 0, -1.5f);
         layer.AddComponent<SpriteRenderer>().sortingOrder = OrderCellEffect;
@@ -139,15 +139,17 @@ public static class PlayScene
         return o;
     });
 
-    static readonly Lazy<AnimationClip> CellClip = new(Clips.CellChangeSprite);
+    static AnimationClip? cellClip;
+    static AnimationClip CellClip => cellClip ??= Clips.CellChangeSprite();
 
-    /// <summary>The body's clips, shared by every jewel: clips are data, each player keeps its own time.</summary>
-    static readonly Lazy<AnimationClip[]> BodyClips = new(() => new[]
+    /// <summary>The body's clips, shared by every jewel of the run: clips are data, each player keeps its own time.</summary>
+    static AnimationClip[]? bodyClips;
+    static AnimationClip[] BodyClips => bodyClips ??= new[]
     {
         Clips.Enable(), Clips.Disable(), Clips.Bounce(), Clips.Suggestion(),
         Clips.MoveBack("MoveBack_Up", 0, 1), Clips.MoveBack("MoveBack_Down", 0, -1),
         Clips.MoveBack("MoveBack_Left", -1, 0), Clips.MoveBack("MoveBack_Right", 1, 0),
-    });
+    };
 
     /// <summary>A jewel: the touch collider and record on the object, the look and its clips on child 0, the body.</summary>
     static Template JewelTemplate(string name, Sprite? look, int type) => new(name, () =>
@@ -164,7 +166,7 @@ public static class PlayScene
         r.sortingOrder = OrderJewel;
         j.render = r;
         var anim = body.AddComponent<Animation>();
-        foreach (var clip in BodyClips.Value) anim.AddClip(clip);
+        foreach (var clip in BodyClips) anim.AddClip(clip);
         return o;
     });
 

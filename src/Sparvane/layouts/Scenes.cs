@@ -18,51 +18,13 @@ public static class Scenes
     public static void Boot(World world)
     {
         World.Current = world;
-        ResetStatics();
+        RunStatics.Reset();
         world.RegisterScene(Play, PlayScene.Build);
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
         world.RegisterScene(Loading, LoadingScene.Build);
         world.RegisterScene(Home, HomeScene.Build);
         world.RegisterScene(Info, InfoScene.Build);
         foreach (var map in Worlds) world.RegisterScene(map, () => MapScene.Build(map));
-    }
-
-    /// <summary>One process runs one game at a time; a new run starts from the statics a fresh program has.</summary>
-    public static void ResetStatics()
-    {
-        GameController.Instance = null!;
-        GameController.DROP_SPEED = 10.0f;
-        GameController.DROP_DELAY = 0.42f;
-        GribManager.cell = null!;
-        GribManager.iCountReCreate = 0;
-        JewelSpawner.spawn = null!;
-        Supporter.sp = null!;
-        Timer.timer = null!;
-        TimerUpdate.Instance = null;
-        EffectSpawner.effect = null!;
-        DataLoader.Data = null;
-        DataLoader.MyData = new List<Player>();
-        DataLoader.m_iCurrentLevel = 0;
-        DataLoader.m_iLastLevelOffline = 0;
-        PLayerInfo.Info = null!;
-        PLayerInfo.MapPlayer = new Player();
-        PLayerInfo.MODE = 0;
-        PLayerInfo.m_iLevelWinCount = 0;
-        PLayerInfo.BACKGROUND = 0;
-        Configure.instance = null;
-        SoundController.Sound = null;
-        MusicController.Music = null;
-        CameraMovement.mcamera = null;
-        CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
-        CameraMovement.StarPointMoveIndex = 0;
-        CameraMovement.movement = false;
-        CameraMovement.setstate = false;
-        DataLoader.enableclick = false;
-        ButtonActionController.Click = null;
-        AdsManager.Instance = null;
-        AdNetworks.Forget();
-        LanguageHelp.Instance = null;
-        UI.ResetPointer();
     }
 
     /// <summary>

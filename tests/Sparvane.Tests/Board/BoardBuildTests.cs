@@ -3,18 +3,15 @@ using Sparvane.Platform;
 namespace Sparvane.Tests.Board;
 
 /// <summary>The play scene's start: cells from the board file, the frame, and the first fill.</summary>
-public sealed class BoardBuildTests : IDisposable
+public sealed class BoardBuildTests
 {
     const string Test = "test-board";
-
-    public void Dispose() => Resources.Overrides.Clear();
 
     static string Board(params string[] rows) => string.Join("\n", rows);
 
     static HeadlessHost PlayBoard(string text, bool arcade = true, ulong seed = 1)
     {
-        Resources.Overrides["Maps/" + Test] = text;
-        var host = new HeadlessHost(seed);
+        var host = new HeadlessHost(seed).WithResource("Maps/" + Test, text);
         Scenes.SetPlayContext(arcade, 1);
         PLayerInfo.MapPlayer.Name = Test;
         host.OpenScene(Scenes.Play);
@@ -147,8 +144,8 @@ public sealed class BoardBuildTests : IDisposable
     [InlineData("word", "1,1,a,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1")]
     public void A_bad_board_file_logs_one_error_and_the_level_starts_empty(string what, string? text)
     {
-        if (text is not null) Resources.Overrides["Maps/" + Test] = text;
         using var host = new HeadlessHost();
+        if (text is not null) host.WithResource("Maps/" + Test, text);
         Scenes.SetPlayContext(true, 1);
         PLayerInfo.MapPlayer.Name = text is null ? "no-such-board" : Test;
         host.OpenScene(Scenes.Play);

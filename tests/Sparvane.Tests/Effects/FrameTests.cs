@@ -3,11 +3,9 @@ using Sparvane.Platform;
 namespace Sparvane.Tests.Effects;
 
 /// <summary>The board frame as the real board build makes it: the pieces under the frame parent, by name and cell.</summary>
-public sealed class FrameTests : IDisposable
+public sealed class FrameTests
 {
     const string Test = "frame-board";
-
-    public void Dispose() => Resources.Overrides.Clear();
 
     /// <summary>A board of holes (code <paramref name="hole"/>) with cells where the picture has '#'; the picture's top row is row 8.</summary>
     static string Board(string picture, int hole = 0)
@@ -69,8 +67,7 @@ public sealed class FrameTests : IDisposable
     /// <summary>Builds the board in the play scene and lists its frame pieces as (piece, cell it was placed at).</summary>
     static List<(string Piece, int X, int Y)> Frame(string board)
     {
-        Resources.Overrides["Maps/" + Test] = board;
-        using var host = new HeadlessHost(1);
+        using var host = new HeadlessHost(1).WithResource("Maps/" + Test, board);
         Scenes.SetPlayContext(true, 1);
         PLayerInfo.MapPlayer.Name = Test;
         host.OpenScene(Scenes.Play);

@@ -9,11 +9,7 @@ public sealed class LanguageTests : IDisposable
     readonly HeadlessHost _host = new();
     readonly Configure _configure = new GameObject("Configure").AddComponent<Configure>();
 
-    public void Dispose()
-    {
-        Resources.Overrides.Clear();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     static string Texts(Configure c) => string.Join("|", c.common_give_5_start_prompt3, c.dialog_rate_title3,
         c.dialog_rate_dislike3, c.dialog_rate_nothanks3, c.dialog_rate_fivestar3);
@@ -75,7 +71,7 @@ public sealed class LanguageTests : IDisposable
         Assert.False(LanguageHelp.LoadTexts("values-xx/strings", _configure));
         Assert.Equal(before, Texts(_configure));
 
-        Resources.Overrides[Xx] = "<resources><string name=\"dialog_rate_title3\">Titel</string><string name=\"other\">x</string></resources>";
+        _host.WithResource(Xx, "<resources><string name=\"dialog_rate_title3\">Titel</string><string name=\"other\">x</string></resources>");
         Assert.True(LanguageHelp.LoadTexts("values-xx/strings", _configure));
         Assert.Equal("Titel", _configure.dialog_rate_title3);
         Assert.Equal("Dislike it", _configure.dialog_rate_dislike3);
@@ -90,7 +86,7 @@ public sealed class LanguageTests : IDisposable
     [InlineData("<resources><string name=\"dialog_rate_title3\">unclosed</resources>")]
     public void A_file_with_a_document_type_or_broken_markup_is_refused_and_logged(string xml)
     {
-        Resources.Overrides[Xx] = xml;
+        _host.WithResource(Xx, xml);
         var before = Texts(_configure);
         Assert.False(LanguageHelp.LoadTexts("values-xx/strings", _configure));
         Assert.Equal(before, Texts(_configure));
@@ -106,7 +102,7 @@ public sealed class LanguageTests : IDisposable
             Gen.String[0, 40].Select(s => "<resources><string name=\"dialog_rate_title3\">" + s + "</string></resources>"));
         gen.Sample(xml =>
         {
-            Resources.Overrides[Xx] = xml;
+            _host.WithResource(Xx, xml);
             var before = Texts(_configure);
             if (!LanguageHelp.LoadTexts("values-xx/strings", _configure)) Assert.Equal(before, Texts(_configure));
         }, iter: 500, threads: 1);

@@ -12,8 +12,7 @@ public sealed class BotTests
     /// <summary>A play session on the given cells with the given jewels ('0'-'6' colours, 'S' the star, '.' none), top row first.</summary>
     static PlaySession Open(string cells, string jewels, ulong seed = 3)
     {
-        Resources.Overrides["Maps/" + Level] = cells;
-        var session = PlaySession.Start(Level, seed);
+        var session = PlaySession.Start(Level, seed, new HeadlessHost(seed).WithResource("Maps/" + Level, cells));
         var spawner = JewelSpawner.spawn;
         var rows = jewels.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         for (int x = 0; x < 7; x++)
@@ -44,8 +43,6 @@ public sealed class BotTests
         return session;
     }
 
-    static void Close() => Resources.Overrides.Remove("Maps/" + Level);
-
     const string OneRow = "0,0,0,0,0,0,0\n0,0,0,0,0,0,0\n0,0,0,0,0,0,0\n0,0,0,0,0,0,0\n0,0,0,0,0,0,0\n0,0,0,0,0,0,0\n0,0,0,0,0,0,0\n0,0,0,0,0,0,0\n1,1,2,1,1,1,1";
 
     public static TheoryData<string, string, string> Winnable => new()
@@ -60,17 +57,10 @@ public sealed class BotTests
     [MemberData(nameof(Winnable))]
     public void It_wins_a_board_with_one_obvious_winning_line(string what, string cells, string jewels)
     {
-        try
-        {
-            using var session = Open(cells, jewels);
-            var bot = new Bot(session);
-            Assert.True(bot.Play() == "won", what);
-            Assert.True(bot.Moves >= 1, what);
-        }
-        finally
-        {
-            Close();
-        }
+        using var session = Open(cells, jewels);
+        var bot = new Bot(session);
+        Assert.True(bot.Play() == "won", what);
+        Assert.True(bot.Moves >= 1, what);
     }
 
     [Fact]
@@ -80,19 +70,12 @@ public sealed class BotTests
         // runs next to it); another, worth more to a player who forgets the star, makes a bomb in column 0.
         string cells = Layouts.Cells((3, 4, 14));
         string jewels = Layouts.With((3, 8, 'S'), (4, 4, '0'), (5, 4, '0'), (6, 3, '0'), (0, 5, '6'), (0, 6, '6'), (0, 8, '6'), (1, 7, '6'));
-        try
-        {
-            using var session = Open(cells, jewels);
-            var lockCell = GribManager.cell.GribCellObj[3, 4]!;
-            Assert.Equal(4, lockCell.cell.CellEffect);
-            var bot = new Bot(session);
-            Assert.Null(bot.Play(moves: 1));
-            Assert.Equal(0, lockCell.cell.CellEffect);
-            Assert.Equal("won", bot.Play());
-        }
-        finally
-        {
-            Close();
-        }
+        using var session = Open(cells, jewels);
+        var lockCell = GribManager.cell.GribCellObj[3, 4]!;
+        Assert.Equal(4, lockCell.cell.CellEffect);
+        var bot = new Bot(session);
+        Assert.Null(bot.Play(moves: 1));
+        Assert.Equal(0, lockCell.cell.CellEffect);
+        Assert.Equal("won", bot.Play());
     }
 }

@@ -11,13 +11,9 @@ public sealed class TestBoard : IDisposable
     public const string Plain = "1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1\n1,1,1,1,1,1,1";
     const int ArcadeLevel = 2999;
 
-    readonly string _mapKey;
-
     public TestBoard(string jewels, bool arcade = false, string? cells = null, ulong seed = 1, int classicLevel = 1)
     {
-        _mapKey = arcade ? "Maps/" + ArcadeLevel : "Maps/classic";
-        Resources.Overrides[_mapKey] = cells ?? Plain;
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed).WithResource(arcade ? "Maps/" + ArcadeLevel : "Maps/classic", cells ?? Plain);
         Scenes.SetPlayContext(arcade, arcade ? ArcadeLevel : classicLevel);
         Host.OpenScene(Scenes.Play);
         Host.RunUntilPlayable();
@@ -87,9 +83,5 @@ public sealed class TestBoard : IDisposable
         return string.Join("\n", lines);
     }
 
-    public void Dispose()
-    {
-        Resources.Overrides.Remove(_mapKey);
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -15,8 +15,7 @@ public sealed class HeadlessRunTests
 
     static PlaySession Start(int level, string board, ulong seed)
     {
-        Resources.Overrides["Maps/" + level] = board;
-        return PlaySession.Start(level, seed);
+        return PlaySession.Start(level, seed, new HeadlessHost(seed).WithResource("Maps/" + level, board));
     }
 
     [Theory]
@@ -24,26 +23,19 @@ public sealed class HeadlessRunTests
     [InlineData(2UL)]
     public void The_scripted_player_wins_a_small_board_through_the_clock_and_the_star_and_the_win_is_saved(ulong seed)
     {
-        try
-        {
-            using var s = Start(2998, SmallBoard, seed);
-            s.Play(270);
-            Assert.Equal("won", s.Outcome);
-            Assert.True(Timer.timer.WinUI!.activeSelf);
-            Assert.True(GameController.Instance.isStar);
-            Assert.True(Timer.timer.GameTime > 0);
-            Assert.True(PLayerInfo.Info.Score >= (int)Timer.timer.GameTime * 500);
-            var records = PlayerUtils.Load();
-            Assert.InRange(records[2997].Stars, 1, 3);
-            Assert.Equal(PLayerInfo.Info.Score, records[2997].HightScore);
-            Assert.False(records[2998].Locked);
-            Assert.Contains("\"outcome\":\"won\"", s.ToJson(0));
-            Assert.Empty(s.Host.ErrorLines);
-        }
-        finally
-        {
-            Resources.Overrides.Remove("Maps/2998");
-        }
+        using var s = Start(2998, SmallBoard, seed);
+        s.Play(270);
+        Assert.Equal("won", s.Outcome);
+        Assert.True(Timer.timer.WinUI!.activeSelf);
+        Assert.True(GameController.Instance.isStar);
+        Assert.True(Timer.timer.GameTime > 0);
+        Assert.True(PLayerInfo.Info.Score >= (int)Timer.timer.GameTime * 500);
+        var records = PlayerUtils.Load();
+        Assert.InRange(records[2997].Stars, 1, 3);
+        Assert.Equal(PLayerInfo.Info.Score, records[2997].HightScore);
+        Assert.False(records[2998].Locked);
+        Assert.Contains("\"outcome\":\"won\"", s.ToJson(0));
+        Assert.Empty(s.Host.ErrorLines);
     }
 
     [Theory]
@@ -51,25 +43,18 @@ public sealed class HeadlessRunTests
     [InlineData(true, 2)]
     public void A_level_whose_time_runs_out_is_lost_after_the_one_revive_offer(bool acceptRevive, int presses)
     {
-        try
-        {
-            using var s = Start(2997, DeepBoard, 3);
-            s.AcceptRevive = acceptRevive;
-            Timer.timer.GameTime = 6;
-            s.Play(60);
-            Assert.Equal("lost", s.Outcome);
-            Assert.True(Timer.timer.LoseUI!.activeSelf);
-            Assert.False(Timer.timer.ReviveMenuUI!.activeSelf);
-            Assert.Equal(presses, s.WindowsAnswered);
-            Assert.False(s.Revived);
-            Assert.Equal(1, s.Host.World.Time.TimeScale);
-            Assert.True(s.SimulatedSeconds < 20);
-            Assert.Empty(s.Host.ErrorLines);
-        }
-        finally
-        {
-            Resources.Overrides.Remove("Maps/2997");
-        }
+        using var s = Start(2997, DeepBoard, 3);
+        s.AcceptRevive = acceptRevive;
+        Timer.timer.GameTime = 6;
+        s.Play(60);
+        Assert.Equal("lost", s.Outcome);
+        Assert.True(Timer.timer.LoseUI!.activeSelf);
+        Assert.False(Timer.timer.ReviveMenuUI!.activeSelf);
+        Assert.Equal(presses, s.WindowsAnswered);
+        Assert.False(s.Revived);
+        Assert.Equal(1, s.Host.World.Time.TimeScale);
+        Assert.True(s.SimulatedSeconds < 20);
+        Assert.Empty(s.Host.ErrorLines);
     }
 
     [Fact]
@@ -114,31 +99,23 @@ public sealed class HeadlessRunTests
     [Fact]
     public void After_31_fills_without_a_move_level_7_counts_as_passed_and_level_8_opens()
     {
-        Resources.Overrides["Maps/7"] = OneCell;
-        try
-        {
-            using var host = HeadlessHost.Play(7);
-            host.RunUntil(() => DataLoader.MyData[6].Stars > 0, 200, "level 7 passed");
-            var game = GameController.Instance;
-            Assert.Equal(31, GribManager.iCountReCreate);
-            var records = PlayerUtils.Load();
-            Assert.Equal(3000, records.Count);
-            Assert.Equal((false, 2, 80000), (records[6].Locked, records[6].Stars, records[6].HightScore));
-            Assert.False(records[7].Locked);
-            Assert.Equal(0, BodyScale());
-            host.RunFor(0.15f);
-            Assert.Same(game, GameController.Instance);
-            Assert.Equal(0, BodyScale());
-            host.RunFor(0.1f);
-            Assert.NotSame(game, GameController.Instance);
-            Assert.Equal(8, PLayerInfo.MapPlayer.Level);
-            Assert.Equal(Scenes.Play, host.World.ActiveSceneName);
-            Assert.Empty(host.ErrorLines);
-        }
-        finally
-        {
-            Resources.Overrides.Remove("Maps/7");
-        }
+        using var host = new HeadlessHost().WithResource("Maps/7", OneCell).OpenPlay(7);
+        host.RunUntil(() => DataLoader.MyData[6].Stars > 0, 200, "level 7 passed");
+        var game = GameController.Instance;
+        Assert.Equal(31, GribManager.iCountReCreate);
+        var records = PlayerUtils.Load();
+        Assert.Equal(3000, records.Count);
+        Assert.Equal((false, 2, 80000), (records[6].Locked, records[6].Stars, records[6].HightScore));
+        Assert.False(records[7].Locked);
+        Assert.Equal(0, BodyScale());
+        host.RunFor(0.15f);
+        Assert.Same(game, GameController.Instance);
+        Assert.Equal(0, BodyScale());
+        host.RunFor(0.1f);
+        Assert.NotSame(game, GameController.Instance);
+        Assert.Equal(8, PLayerInfo.MapPlayer.Level);
+        Assert.Equal(Scenes.Play, host.World.ActiveSceneName);
+        Assert.Empty(host.ErrorLines);
     }
 
     /// <summary>Boards of a damaged install: no cell at all, or codes that make none.</summary>
@@ -149,53 +126,30 @@ public sealed class HeadlessRunTests
     public void A_board_without_a_cell_is_passed_as_any_board_without_a_move_and_names_its_file(string what, int code)
     {
         _ = what;
-        Resources.Overrides["Maps/7"] = Layouts.Cells(Enumerable.Range(0, 7).SelectMany(x => Enumerable.Range(0, 9).Select(y => (x, y, code))).ToArray());
-        try
-        {
-            using var host = HeadlessHost.Play(7);
-            host.RunUntil(() => DataLoader.MyData[6].Stars > 0, 200, "level 7 passed");
-            var record = PlayerUtils.Load()[6];
-            Assert.Equal((false, 2, 80000), (record.Locked, record.Stars, record.HightScore));
-            Assert.Equal("board file 7: no cell can hold a jewel", Assert.Single(host.ErrorLines));
-        }
-        finally
-        {
-            Resources.Overrides.Remove("Maps/7");
-        }
+        var board = Layouts.Cells(Enumerable.Range(0, 7).SelectMany(x => Enumerable.Range(0, 9).Select(y => (x, y, code))).ToArray());
+        using var host = new HeadlessHost().WithResource("Maps/7", board).OpenPlay(7);
+        host.RunUntil(() => DataLoader.MyData[6].Stars > 0, 200, "level 7 passed");
+        var record = PlayerUtils.Load()[6];
+        Assert.Equal((false, 2, 80000), (record.Locked, record.Stars, record.HightScore));
+        Assert.Equal("board file 7: no cell can hold a jewel", Assert.Single(host.ErrorLines));
     }
 
     [Fact]
     public void The_automatic_pass_of_the_last_level_leads_to_the_map()
     {
-        Resources.Overrides["Maps/3000"] = OneCell;
-        try
-        {
-            using var host = HeadlessHost.Play(3000);
-            host.RunUntil(() => host.World.ActiveSceneName != Scenes.Play, 200, "left the level");
-            Assert.Equal(Configure.WORLD_1, host.World.ActiveSceneName);
-            Assert.Equal(2, PlayerUtils.Load()[2999].Stars);
-            Assert.Equal(-1, CameraMovement.StarPointMoveIndex);
-        }
-        finally
-        {
-            Resources.Overrides.Remove("Maps/3000");
-        }
+        using var host = new HeadlessHost().WithResource("Maps/3000", OneCell).OpenPlay(3000);
+        host.RunUntil(() => host.World.ActiveSceneName != Scenes.Play, 200, "left the level");
+        Assert.Equal(Configure.WORLD_1, host.World.ActiveSceneName);
+        Assert.Equal(2, PlayerUtils.Load()[2999].Stars);
+        Assert.Equal(-1, CameraMovement.StarPointMoveIndex);
     }
 
     [Fact]
     public void A_Classic_board_without_any_move_shows_and_is_lost()
     {
-        Resources.Overrides["Maps/classic"] = OneCell;
-        try
-        {
-            using var host = HeadlessHost.Play(0);
-            host.RunUntil(() => Timer.timer?.LoseUI is { activeSelf: true }, 300, "lose window");
-            Assert.Equal((int)Timer.GameState.LOST, GameController.Instance.GameState);
-            Assert.Equal("", Prefs.GetString(PlayerUtils.KEY_DATA, ""));
-        }
-        finally
-        {
-            Resources.Overrides.Remove("Maps/classic");
-        }
+        using var host = new HeadlessHost().WithResource("Maps/classic", OneCell).OpenPlay(0);
+        host.RunUntil(() => Timer.timer?.LoseUI is { activeSelf: true }, 300, "lose window");
+        Assert.Equal((int)Timer.GameState.LOST, GameController.Instance.GameState);
+        Assert.Equal("", Prefs.GetString(PlayerUtils.KEY_DATA, ""));
     }
 }

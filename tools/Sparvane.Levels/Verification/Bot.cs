@@ -49,20 +49,13 @@ public sealed class Bot
     public static GameResult PlayLevel(int level, ulong seed, string? board = null, double think = DefaultThinkSeconds)
     {
         var wall = Stopwatch.StartNew();
-        string key = "Maps/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (board is not null) Resources.Overrides[key] = board;
-        try
-        {
-            using var session = PlaySession.Start(level, seed);
-            var bot = new Bot(session) { ThinkSeconds = think };
-            string outcome = bot.Play()!;
-            return new GameResult(level, seed, outcome, Math.Round(bot.PlayedSeconds, 2), bot.Moves, bot.Stats.Reshuffles,
-                Math.Round(session.SimulatedSeconds, 2), session.Host.ErrorLines.Count, wall.ElapsedMilliseconds);
-        }
-        finally
-        {
-            if (board is not null) Resources.Overrides.Remove(key);
-        }
+        var host = new HeadlessHost(seed);
+        if (board is not null) host.WithResource("Maps/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), board);
+        using var session = PlaySession.Start(level, seed, host);
+        var bot = new Bot(session) { ThinkSeconds = think };
+        string outcome = bot.Play()!;
+        return new GameResult(level, seed, outcome, Math.Round(bot.PlayedSeconds, 2), bot.Moves, bot.Stats.Reshuffles,
+            Math.Round(session.SimulatedSeconds, 2), session.Host.ErrorLines.Count, wall.ElapsedMilliseconds);
     }
 
     static GameController Game => GameController.Instance;
