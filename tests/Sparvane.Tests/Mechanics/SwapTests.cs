@@ -21,13 +21,33 @@ public sealed class SwapTests
     static bool Playing(JewelObj j, string clip) => j.transform.GetChild(0).gameObject.GetComponent<Animation>()!.IsPlaying(clip);
 
     [Fact]
-    public void Touching_the_same_jewel_again_keeps_it_selected()
+    public void Touching_the_same_jewel_again_keeps_it_selected_and_a_drag_from_it_then_swaps()
     {
-        using var b = new TestBoard(Layouts.With());
-        b.Host.TapCell(3, 3);
-        b.Host.TapCell(3, 3);
-        Assert.Equal(b.At(3, 3)!.gameObject, b.Game.Pointer);
+        using var b = new TestBoard(Layouts.With((2, 2, '0'), (1, 3, '0'), (3, 3, '0'), (2, 3, '6')));
+        b.Host.TapCell(2, 2);
+        b.Host.TapCell(2, 2);
+        Assert.Equal(b.At(2, 2)!.gameObject, b.Game.Pointer);
         Assert.True(b.Game.Selector.activeSelf);
+        b.Host.DragCell(2, 2, 2, 3);
+        Assert.Equal(1, b.Stats.Lines3);
+    }
+
+    [Theory]
+    [InlineData(3, 2, 1, false)] // a diagonal neighbour, touched
+    [InlineData(2, 1, 1, false)] // a jewel two below, touched
+    [InlineData(2, 2, 14, true)] // the neighbour above under a lock, dragged to
+    [InlineData(2, 2, 15, true)] // the neighbour above under ice, dragged to
+    public void Partners_the_swap_may_not_reach_make_no_swap(int ax, int ay, int partnerCell, bool drag)
+    {
+        // Colour 0 on (2, 3) would complete the row (0, 3), (1, 3): every case would make a line if it swapped.
+        using var b = new TestBoard(Layouts.With((0, 3, '0'), (1, 3, '0'), (2, 3, '6'), (ax, ay, '0')),
+            cells: Layouts.Cells((2, 3, partnerCell)));
+        var before = b.Layout();
+        b.Host.TapCell(ax, ay);
+        if (drag) b.Host.DragCell(ax, ay, 2, 3);
+        else b.Host.TapCell(2, 3);
+        Assert.Equal(0, b.Stats.Lines3);
+        Assert.Equal(before, b.Layout());
     }
 
     [Fact]
@@ -39,19 +59,33 @@ public sealed class SwapTests
         Assert.Equal(b.At(5, 3)!.gameObject, b.Game.Pointer);
     }
 
-    [Fact]
-    public void A_refused_swap_nudges_both_jewels_toward_each_other_and_clears_the_selection()
+    [Theory]
+    [InlineData(4, 3, "MoveBack_Right", "MoveBack_Left")]
+    [InlineData(3, 4, "MoveBack_Up", "MoveBack_Down")]
+    public void A_refused_swap_nudges_both_jewels_toward_each_other_and_clears_the_selection(int bx, int by, string clipA, string clipB)
     {
         // A move elsewhere keeps the board out of the no-move state, in which refusals do not animate.
         using var b = new TestBoard(Layouts.With((5, 7, '0'), (6, 7, '0'), (4, 8, '0')));
         var before = b.Layout();
         b.Host.TapCell(3, 3);
-        b.Host.TapCell(4, 3);
-        Assert.True(Playing(b.At(3, 3)!, "MoveBack_Right"));
-        Assert.True(Playing(b.At(4, 3)!, "MoveBack_Left"));
+        b.Host.TapCell(bx, by);
+        Assert.True(Playing(b.At(3, 3)!, clipA));
+        Assert.True(Playing(b.At(bx, by)!, clipB));
         Assert.Null(b.Game.Pointer);
         Assert.False(b.Game.Selector.activeSelf);
         Assert.Equal(before, b.Layout());
+    }
+
+    [Fact]
+    public void When_both_swapped_jewels_make_a_line_both_lines_go()
+    {
+        // 0 moving up from (2, 2) ends the row (0, 3), (1, 3); 6 moving down starts the row (3, 2), (4, 2).
+        using var b = new TestBoard(Layouts.With((0, 3, '0'), (1, 3, '0'), (2, 2, '0'), (2, 3, '6'), (3, 2, '6'), (4, 2, '6')));
+        var lines = new[] { (0, 3), (1, 3), (2, 2), (2, 3), (3, 2), (4, 2) }.Select(p => b.At(p.Item1, p.Item2)!).ToList();
+        b.Host.DragCell(2, 2, 2, 3);
+        b.Run(0.3f);
+        Assert.Equal(2, b.Stats.Lines3);
+        Assert.All(lines, j => Assert.False(j.IsAlive()));
     }
 
     [Fact]

@@ -49,6 +49,9 @@ public sealed class StarAndWinTests
         Assert.False(star.transform.GetChild(0).gameObject.activeSelf);
         b.Run(1.7f);
         Assert.False(star.transform.GetChild(0).gameObject.activeSelf);
+        // The flying star has arrived on the star by then.
+        var flyer = b.Spawner.StarEffect.transform.position;
+        Assert.Equal((star.transform.position.x, star.transform.position.y), (flyer.x, flyer.y));
         b.Run(0.1f);
         Assert.True(star.transform.GetChild(0).gameObject.activeSelf);
         Assert.False(b.Spawner.StarEffect.IsAlive());
@@ -106,6 +109,45 @@ public sealed class StarAndWinTests
         b.Host.RunUntil(() => !star.IsAlive(), 120, "star won");
         Assert.True(T.objTxLevelComplete!.activeSelf);
         Assert.Empty(b.Host.ErrorLines);
+    }
+
+    [Theory]
+    [InlineData(1, false, true)] // onto row 0
+    [InlineData(2, false, false)] // onto row 1, with a cell below
+    [InlineData(2, true, true)] // onto row 1 over a hole: the column's lowest cell
+    public void A_swap_that_takes_the_star_onto_its_columns_lowest_cell_wins(int starRow, bool holeAtBottom, bool wins)
+    {
+        // Colour 0 moving up into the star's place ends the row (0, starRow), (1, starRow).
+        var jewels = Layouts.With((0, starRow, '0'), (1, starRow, '0'), (2, starRow - 1, '0'), (2, starRow, 'S'));
+        using var b = Arcade(cells: holeAtBottom ? WithHoles((2, 0)) : null, jewels: jewels);
+        var star = b.Game.JewelStar!;
+        b.Host.DragCell(2, starRow - 1, 2, starRow);
+        Assert.Equal(1, b.Stats.Lines3);
+        Assert.Equal(wins, T.objTxLevelComplete!.activeSelf);
+        Assert.Equal(!wins, star.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(4, 1UL)]
+    [InlineData(4, 2UL)]
+    [InlineData(4, 3UL)]
+    [InlineData(0, 1UL)]
+    public void The_bonus_strike_under_the_star_removes_one_of_the_jewels_below_it(int below, ulong seed)
+    {
+        // The star on (2, 4) with `below` jewels under it in its column.
+        var jewels = Enumerable.Range(0, 4).Select(y => (2, y, y < below ? Layouts.Filler(2, y) : '.')).Append((2, 4, 'S')).ToArray();
+        using var b = new TestBoard(Layouts.With(jewels), arcade: true, seed: seed);
+        b.Game.isStar = true;
+        int count = b.Spawner.JewelGribScript.Cast<JewelObj?>().Count(j => j is not null);
+        var under = Enumerable.Range(0, below).Select(y => b.At(2, y)!).ToList();
+        var aim = b.Game.posUnderStar();
+        Assert.Equal(below == 0 ? new Vec2(2, 4) : new Vec2(2, aim.y), aim);
+        Assert.InRange(aim.y, 0, below == 0 ? 4 : below - 1);
+        b.Game.DestroyRandom();
+        // One of the jewels below the star is struck, and nothing else on the board.
+        Assert.Equal(below == 0 ? 0 : 1, under.Count(j => !j.IsOnBoard()));
+        Assert.Equal(count - (below == 0 ? 0 : 1), b.Spawner.JewelGribScript.Cast<JewelObj?>().Count(j => j is not null));
+        Assert.True(b.Game.JewelStar!.IsOnBoard());
     }
 
     [Fact]
