@@ -71,13 +71,21 @@ public sealed class MatchDetectionTests
         Assert.Equal(8, made.jewel.JewelPower);
     }
 
-    [Fact]
-    public void On_a_tie_the_first_element_in_row_first_order_wins()
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 1)]
+    public void Of_two_equal_crosses_the_first_in_row_first_order_wins_unless_it_was_already_checked(bool firstChecked, int goneColumn)
     {
-        // Two elements of a line of three with equal counts: the choice is the earlier one, here the line itself.
-        using var b = new TestBoard(Layouts.With((1, 4, '0'), (2, 4, '0'), (3, 4, '0')));
+        // The row (1..3, 4) checked from (2, 4): (3, 4) comes first and (1, 4) second, each with a cross of five
+        // through its own column of three. A jewel already checked counts only the length of the row.
+        using var b = new TestBoard(Layouts.With((1, 4, '0'), (2, 4, '0'), (3, 4, '0'), (3, 5, '0'), (3, 6, '0'), (1, 2, '0'), (1, 3, '0')));
+        var up = new[] { b.At(3, 5)!, b.At(3, 6)! };
+        var down = new[] { b.At(1, 2)!, b.At(1, 3)! };
+        b.At(3, 4)!.Checked = firstChecked;
         b.At(2, 4)!.RuleChecker();
-        Assert.Equal(1, b.Stats.Lines3);
-        Assert.True(b.At(2, 4) is null && b.At(1, 4) is null && b.At(3, 4) is null);
+        Assert.Equal(1, b.Stats.Lines5);
+        var (removed, kept) = goneColumn == 3 ? (up, down) : (down, up);
+        Assert.All(removed, j => Assert.False(j.IsOnBoard()));
+        Assert.All(kept, j => Assert.True(j.IsOnBoard()));
     }
 }

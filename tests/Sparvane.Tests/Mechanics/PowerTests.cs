@@ -34,19 +34,27 @@ public sealed class PowerTests
         Assert.Equal(8, Empty(b).Count);
     }
 
-    [Fact]
-    public void Row_lightning_takes_effects_off_not_their_jewels_and_never_the_star()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Lightning_takes_effects_off_not_their_jewels_and_never_the_star(int power)
     {
-        using var b = new TestBoard(Layouts.With((5, 4, 'S')), cells: Layouts.Cells((1, 4, 15), (6, 4, 14)));
-        b.Put(3, 4, '2', power: 2).Destroy(true);
+        // Along its line from the lightning at 3: ice at 1, the star at 5, a lock at 6.
+        (int x, int y) At(int t) => power == 2 ? (t, 4) : (3, t);
+        var (ix, iy) = At(1);
+        var (sx, sy) = At(5);
+        var (lx, ly) = At(6);
+        using var b = new TestBoard(Layouts.With((sx, sy, 'S')), cells: Layouts.Cells((ix, iy, 15), (lx, ly, 14)));
+        var (px, py) = At(3);
+        b.Put(px, py, '2', power: power).Destroy(true);
         b.Run(0.21f);
-        Assert.NotNull(b.At(1, 4));
-        Assert.NotNull(b.At(6, 4));
-        Assert.Equal(0, b.Cell(1, 4)!.cell.CellEffect);
-        Assert.Equal(0, b.Cell(6, 4)!.cell.CellEffect);
-        Assert.NotNull(b.At(5, 4));
-        foreach (var x in new[] { 0, 2, 3, 4 }) Assert.Null(b.At(x, 4));
-        Assert.Equal(1, b.Stats.PowerFired[2]);
+        Assert.NotNull(b.At(ix, iy));
+        Assert.NotNull(b.At(lx, ly));
+        Assert.Equal(0, b.Cell(ix, iy)!.cell.CellEffect);
+        Assert.Equal(0, b.Cell(lx, ly)!.cell.CellEffect);
+        Assert.Equal(99, b.At(sx, sy)!.jewel.JewelType);
+        foreach (var t in new[] { 0, 2, 3, 4 }) Assert.Null(b.At(At(t).x, At(t).y));
+        Assert.Equal(1, b.Stats.PowerFired[power]);
     }
 
     [Fact]
@@ -144,11 +152,12 @@ public sealed class PowerTests
     public void A_time_jewel_adds_time_to_the_clock()
     {
         using var b = new TestBoard(Layouts.With(), arcade: true);
-        // Below the 270 s that added time never exceeds.
+        // Below the 270 s that added time never exceeds, with the clock itself held still.
+        TimerUpdate.Instance!.disableUpdateTick();
         Timer.timer.GameTime = 100;
-        float before = Timer.timer.GameTime;
         b.Put(3, 3, '1', power: 4).Destroy(true);
-        b.Run(1.1f);
-        Assert.True(Timer.timer.GameTime > before);
+        b.Run(1.5f);
+        Assert.Equal(122, Timer.timer.GameTime);
+        Assert.Equal(1, b.Stats.PowerFired[4]);
     }
 }

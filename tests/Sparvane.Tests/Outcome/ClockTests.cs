@@ -68,9 +68,15 @@ public sealed class ClockTests
         T.GameTime = start;
         b.Put(3, 3, '1', power: 4).Destroy(true);
         // The clock flies for 0.8 s after the jewel's 0.2 s, then a second a frame.
-        b.Run(1.0f);
-        Assert.True(T.GameTime < expected || expected == start);
-        b.Run(0.5f);
+        var seen = new List<float>();
+        for (int frame = 0; frame < 90; frame++)
+        {
+            b.Host.Step();
+            if (frame < 58) Assert.Equal(start, T.GameTime);
+            if (seen.Count == 0 || seen[^1] != T.GameTime) seen.Add(T.GameTime);
+        }
+        var added = Enumerable.Range(0, 23).Select(k => Math.Min(start + k, 270)).Distinct();
+        Assert.Equal(added, seen);
         Assert.Equal(expected, T.GameTime);
     }
 
