@@ -100,16 +100,58 @@ public sealed class GravityTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Only_arcade_refills_bring_time_jewels(bool arcade)
+    public void Refills_draw_six_colours_in_arcade_and_seven_in_classic_and_time_jewels_only_in_arcade(bool arcade)
     {
         using var b = new TestBoard(Layouts.With(), arcade);
+        var colours = new HashSet<int>();
         for (int round = 0; round < 40; round++)
         {
-            for (int y = 0; y < 9; y++) Lift(b, round % 7, y);
+            int x = round % 7;
+            for (int y = 0; y < 9; y++) Lift(b, x, y);
             b.Game.drop.Spawn();
+            for (int y = 0; y < 9; y++) colours.Add(b.At(x, y)!.jewel.JewelType);
         }
+        Assert.Equal(Enumerable.Range(0, arcade ? 6 : 7), colours.Order());
         Assert.Equal(arcade, b.Stats.PowerMade[4] > 0);
         Assert.InRange(b.Stats.PowerMade[4], 0, 12);
+    }
+
+    [Theory]
+    [InlineData("lock in the top row")]
+    [InlineData("paused")]
+    [InlineData("lost")]
+    public void No_new_jewels_come_into_a_column_locked_at_the_top_or_while_the_level_is_not_played(string why)
+    {
+        using var b = new TestBoard(Layouts.With(), cells: why == "lock in the top row" ? Layouts.Cells((3, 8, 14)) : null);
+        Lift(b, 3, 8);
+        Lift(b, 3, 7);
+        if (why == "paused") Timer.timer.Pause();
+        if (why == "lost") b.Game.GameState = (int)Timer.GameState.LOST;
+        b.Game.drop.Spawn();
+        Assert.Null(b.At(3, 8));
+        Assert.Null(b.At(3, 7));
+        Assert.NotNull(b.At(2, 8));
+    }
+
+    [Fact]
+    public void A_newer_fall_takes_over_from_an_older_one()
+    {
+        // The jewel on (2, 6) is sent to row 4, and one frame later to row 0: it falls once, at the fall speed, to row 0.
+        using var b = new TestBoard(Layouts.With());
+        var j = b.At(2, 6)!;
+        b.Game.StartCoroutine(Ulti.IEDrop(j.gameObject, new Vec2(2, 4), GameController.DROP_SPEED));
+        b.Host.Step();
+        b.Game.StartCoroutine(Ulti.IEDrop(j.gameObject, new Vec2(2, 0), GameController.DROP_SPEED));
+        for (int frame = 0; frame < 20; frame++)
+        {
+            float y = j.transform.localPosition.y;
+            b.Host.Step();
+            Assert.True(j.isMove);
+            Assert.Equal(y - GameController.DROP_SPEED * Time.smoothDeltaTime, j.transform.localPosition.y, 4);
+        }
+        b.Run(0.6f);
+        Assert.Equal(new Vec3(2, 0, 0), j.transform.localPosition);
+        Assert.False(j.isMove);
     }
 
     [Fact]

@@ -93,4 +93,22 @@ public sealed class ResolutionTests
         Assert.False(j.IsAlive());
         Assert.Empty(b.Host.ErrorLines);
     }
+
+    [Fact]
+    public void A_line_of_four_places_its_bomb_after_0_4_seconds_and_the_board_drops_0_42_seconds_after_the_last_removal()
+    {
+        // Frames of 1/60 s from the swap: the four merge and leave their removal runs 0.185 + 0.2 s later (frame 24),
+        // which re-arms the drop; the bomb comes at 0.4 s (frame 24) and the drop 0.42 s after the re-arm (frame 50).
+        using var b = new TestBoard(Layouts.With((1, 2, '0'), (2, 2, '0'), (4, 2, '0'), (3, 1, '0')));
+        var above = b.At(1, 3)!;
+        b.Host.DragCell(3, 1, 3, 2);
+        int bombFrame = -1, dropFrame = -1;
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            b.Host.Step();
+            if (bombFrame < 0 && b.At(3, 2) is { jewel.JewelPower: (int)GameController.Power.BOOM }) bombFrame = frame;
+            if (dropFrame < 0 && above.jewel.JewelPosition.y < 3) dropFrame = frame;
+        }
+        Assert.Equal((24, 50), (bombFrame, dropFrame));
+    }
 }

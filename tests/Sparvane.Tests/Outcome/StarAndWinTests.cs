@@ -200,6 +200,22 @@ public sealed class StarAndWinTests
     }
 
     [Fact]
+    public void A_lightning_jewel_made_while_the_bonus_phase_runs_goes_off_in_a_second_round()
+    {
+        using var b = Arcade();
+        var bomb = b.Put(0, 0, '0', power: 1);
+        var late = b.At(6, 8)!;
+        T.Win();
+        b.Run(2.1f);
+        Assert.False(bomb.IsOnBoard());
+        // Made after the first list was taken, as a bonus lightning jewel would be.
+        late.jewel.JewelPower = (int)GameController.Power.ROW_LIGHTING;
+        b.Host.RunUntil(() => T.objTxBonusTime!.activeSelf, 600, "time bonus banner");
+        Assert.False(late.IsAlive());
+        Assert.Equal((1, 1), (b.Stats.PowerFired[1], b.Stats.PowerFired[2]));
+    }
+
+    [Fact]
     public void At_the_win_time_jewels_are_left_alone()
     {
         using var b = Arcade();
