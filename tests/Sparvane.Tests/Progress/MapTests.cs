@@ -226,6 +226,52 @@ public sealed class MapTests : IDisposable
         Assert.Equal(0, Camera.main.transform.position.y, 3);
     }
 
+    [Fact]
+    public void The_background_layers_drift_against_the_camera_each_faster_than_the_one_behind_it()
+    {
+        MapStage.OpenMap(_host, 1);
+        var parallax = Camera.main!.GetComponent<CameraParallaxing>()!;
+        Assert.Equal(new[] { 1f, 3f }, parallax.parallaxScales);
+        var before = parallax.backgrounds.Select(b => b.transform.localPosition.y).ToArray();
+        Cam.container!.anchoredPosition = new Vec2(0, -0.5f / Cam.distance);
+        // The camera follows the scroll after the frame's updates; the layers answer in the next frame.
+        _host.RunFrames(2);
+        Assert.Equal(0.5f, Camera.main.transform.position.y, 3);
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(before[i] - 0.5f * (2 * i + 1) / parallax.smoothing, parallax.backgrounds[i].transform.localPosition.y, 4);
+    }
+
+    [Theory]
+    [InlineData(-1, 10, 0f)]
+    [InlineData(-1, 483, 800 - CameraMovement.ILIMIT_CANVAS_W1)]
+    [InlineData(-1, 100, -39.42f / 0.0084f)]
+    [InlineData(99, 0, -38.62f / 0.0084f)]
+    public void The_scroll_goes_to_the_last_level_played_or_to_a_position_of_the_table(int index, int lastLevel, float anchoredY)
+    {
+        MapStage.OpenMap(_host, 1);
+        DataLoader.m_iLastLevelOffline = lastLevel;
+        Cam.container!.anchoredPosition = new Vec2(0, -1000);
+        Cam.SetCurCamera(index);
+        Assert.Equal(anchoredY, Cam.container.anchoredPosition.y, 0);
+    }
+
+    [Fact]
+    public void A_button_shows_its_record_again_when_asked_and_the_numbers_can_follow_the_buttons_order()
+    {
+        MapStage.PrepareProgress(10);
+        MapStage.OpenMap(_host, 1);
+        var loader = DataLoader.Data!;
+        DataLoader.MyData[10].Locked = false;
+        DataLoader.MyData[10].Stars = 3;
+        loader.UpdateMapInfo(10);
+        Assert.Same(Button(11), loader.tmp);
+        Assert.Equal("map_button_played", Button(11).transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.Name);
+        Assert.True(Button(11).GetComponent<Collider2D>()!.enabled);
+        loader.UpdateCurrentMapsInfo();
+        // Buttons are made five a frame, 1, 101, 201, 301, 401, then 2, 102, …: the second child is level 101's.
+        Assert.Equal("2", Button(101).transform.GetChild(1).gameObject.GetComponent<WorldText>()!.text);
+    }
+
     [Theory]
     [InlineData(-3.2f, 0)]
     [InlineData(250f, 210)]
