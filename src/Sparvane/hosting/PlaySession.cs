@@ -59,6 +59,9 @@ public sealed class PlaySession : IDisposable
         return session;
     }
 
+    /// <summary>The scripted player takes over the play scene that is open and playable (reached through the menus).</summary>
+    public static PlaySession Join(HeadlessHost host, ulong seed) => new(host, PLayerInfo.MODE == 1 ? PLayerInfo.MapPlayer.Level : 0, seed);
+
     /// <summary>Runs frames through the session, so that its count of frames (and its windows' reading time) follows.</summary>
     public void Step(Action run)
     {

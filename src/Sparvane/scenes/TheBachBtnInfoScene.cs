@@ -48,4 +48,18 @@ public sealed class TheBachBtnInfoScene : Behaviour
     }
 
     public void OnClickBtn_ActiveObj(GameObject objTmp) => objTmp.SetActive(true);
+
+    /// <summary>Where <see cref="ShowMapsLevelPos"/> writes.</summary>
+    public string fileName = "";
+
+    /// <summary>For the level designer: writes the places of the open map's first <paramref name="iNum"/> level buttons.</summary>
+    public void ShowMapsLevelPos(int iNum)
+    {
+        if (DataLoader.Data is not { } map)
+        {
+            Log.Error("level positions: no map is open");
+            return;
+        }
+        DataLoader.WritePositions(map.mapParent.transform, iNum, fileName);
+    }
 }

@@ -135,15 +135,62 @@ public sealed class MenuScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(360, 4.88f)]
-    [InlineData(450, 6.06f)]
-    [InlineData(490, 5.875f)]
-    [InlineData(640, 6.02f)]
-    public void The_play_camera_takes_its_size_from_the_window_aspect(int width, float size)
+    [InlineData(360, 5.414905f, 4.88f)]
+    [InlineData(450, 4.442289f, 6.06f)]
+    [InlineData(490, 4.081768f, 5.875f)]
+    [InlineData(640, 3.35f, 6.02f)]
+    public void The_camera_takes_its_size_from_the_window_aspect_on_the_maps_and_in_play(int width, float map, float play)
     {
         using var host = new HeadlessHost(width: width, height: 800);
+        host.OpenScene(Configure.WORLD_2);
+        host.Step();
+        Assert.Equal(map, Camera.main!.orthographicSize, 4);
         host.OpenPlay(1);
         host.Step();
-        Assert.Equal(size, Camera.main!.orthographicSize, 4);
+        Assert.Equal(play, Camera.main!.orthographicSize, 4);
+        host.OpenScene(Scenes.Home);
+        host.Step();
+        Assert.Equal(5.95f, Camera.main!.orthographicSize);
+    }
+
+    [Fact]
+    public void Home_from_an_Arcade_level_goes_to_the_map_last_shown_and_from_Classic_to_the_home_screen()
+    {
+        Progress.MapStage.PrepareProgress(612);
+        Progress.MapStage.OpenMap(_host, 2);
+        _host.OpenPlay(612);
+        _host.RunUntilPlayable();
+        Timer.timer.Home();
+        _host.Step();
+        Assert.Equal(Configure.WORLD_2, _host.World.ActiveSceneName);
+        _host.OpenPlay(0);
+        _host.RunUntilPlayable();
+        Timer.timer.Home();
+        _host.Step();
+        Assert.Equal(Scenes.Home, _host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_level_positions_of_the_open_map_can_be_written_out_and_without_a_map_nothing_is_written()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "sparvane-levelpos-" + Guid.NewGuid().ToString("N") + ".csv");
+        var export = new GameObject("Export").AddComponent<TheBachBtnInfoScene>();
+        export.fileName = file;
+        export.ShowMapsLevelPos(3);
+        Assert.False(File.Exists(file));
+        Assert.Single(_host.ErrorLines);
+        Progress.MapStage.PrepareProgress(3);
+        Progress.MapStage.OpenMap(_host, 1);
+        export = new GameObject("Export").AddComponent<TheBachBtnInfoScene>();
+        export.fileName = file;
+        try
+        {
+            export.ShowMapsLevelPos(3);
+            Assert.Equal(4, File.ReadAllLines(file).Length);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }
