@@ -2,10 +2,24 @@ using Sparvane.Platform;
 
 namespace Sparvane.Tests.Mechanics;
 
-/// <summary>Seeded sessions with random taps, drags and Escape every frame, cascades included; the board's invariants after every frame.</summary>
+/// <summary>
+/// Seeded sessions with random taps, drags and Escape every frame, cascades included; the board's invariants after every frame.
+/// A long run is asked for from the environment: SPARVANE_RANDOM_MINUTES (simulated minutes a seed, 3 by default) and
+/// SPARVANE_RANDOM_LEVELS ("FIRST-LAST", 0 for Classic, "0-10" by default).
+/// </summary>
 public sealed class RandomPlayPropertyTests
 {
-    const float Minutes = 3;
+    static readonly float Minutes = float.TryParse(Environment.GetEnvironmentVariable("SPARVANE_RANDOM_MINUTES"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 3;
+
+    static readonly (int First, int Last) Levels = LevelRange(Environment.GetEnvironmentVariable("SPARVANE_RANDOM_LEVELS"));
+
+    static (int, int) LevelRange(string? text)
+    {
+        var parts = text?.Split('-') ?? [];
+        return parts.Length == 2 && int.TryParse(parts[0], out int first) && int.TryParse(parts[1], out int last)
+            && first >= 0 && first <= last && last <= Configure.MAX_LEVEL ? (first, last) : (0, 10);
+    }
 
     /// <summary>Why the board is inconsistent, or null.</summary>
     static string? Broken(HeadlessHost host)
@@ -59,7 +73,7 @@ public sealed class RandomPlayPropertyTests
         int done = 0, run = 0, lines = 0, waited = 0;
         while (done < frames)
         {
-            int level = r.Range(0, 11);
+            int level = r.Range(Levels.First, Levels.Last + 1);
             ulong runSeed = seed * 1000 + (ulong)run++;
             using var host = HeadlessHost.Play(level, runSeed);
             host.RunUntilPlayable();
