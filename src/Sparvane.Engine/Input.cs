@@ -1,11 +1,22 @@
 namespace Sparvane.Platform;
 
+/// <summary>The keys the game reads. Escape stands for every back key of the platform (Escape, Backspace).</summary>
 public enum KeyCode
 {
     None,
     Escape,
     Space,
     Return,
+    UpArrow,
+    DownArrow,
+    LeftArrow,
+    RightArrow,
+    Tab,
+    H,
+    P,
+    PageUp,
+    PageDown,
+    LeftShift,
 }
 
 /// <summary>What the platform reports once per frame: the primary pointer (screen pixels, y down) and keys.</summary>
@@ -13,9 +24,24 @@ public struct InputFrame
 {
     public float PointerX, PointerY;
     public bool PointerHeld, PointerPressed, PointerReleased;
-    public bool EscapePressed, SpacePressed, ReturnPressed;
+    /// <summary>Keys that went down this frame and keys held down, one bit per <see cref="KeyCode"/>.</summary>
+    public uint KeysPressed, KeysHeld;
     /// <summary>Mouse wheel turned this frame, in notches: positive away from the player (scroll up).</summary>
     public float WheelY;
+
+    public static uint Bit(KeyCode key) => 1u << (int)key;
+
+    public readonly bool Pressed(KeyCode key) => (KeysPressed & Bit(key)) != 0;
+
+    public readonly bool Held(KeyCode key) => (KeysHeld & Bit(key)) != 0;
+
+    /// <summary>The frame with a key press taken away, once a control has used it.</summary>
+    public readonly InputFrame Without(KeyCode key)
+    {
+        var copy = this;
+        copy.KeysPressed &= ~Bit(key);
+        return copy;
+    }
 }
 
 /// <summary>Where input comes from: the desktop window or a script.</summary>
@@ -36,13 +62,11 @@ public static class Input
     /// <summary>The wheel's turn this frame in notches; y positive scrolls up.</summary>
     public static Vec2 mouseScrollDelta => new(0, Frame.WheelY);
 
-    public static bool GetKeyDown(KeyCode key) => key switch
-    {
-        KeyCode.Escape => Frame.EscapePressed,
-        KeyCode.Space => Frame.SpacePressed,
-        KeyCode.Return => Frame.ReturnPressed,
-        _ => false,
-    };
+    /// <summary>The key went down this frame.</summary>
+    public static bool GetKeyDown(KeyCode key) => Frame.Pressed(key);
+
+    /// <summary>The key is held down.</summary>
+    public static bool GetKey(KeyCode key) => Frame.Held(key);
 }
 
 /// <summary>The window's size in pixels.</summary>

@@ -220,6 +220,22 @@ public static class UI
                 });
         }
         foreach (var child in obj.transform.Children) AddNode(list, world, child.gameObject, canvasSize, k, alpha, s2, shift2);
+        if (world.FocusedButton is { } focused && focused.gameObject == obj) AddFocusFrame(list, world, min, w, h, k);
+    }
+
+    /// <summary>The keyboard focus: a light frame just outside the button, over its picture and label.</summary>
+    static void AddFocusFrame(DrawList list, World world, Vec2 min, float w, float h, float k)
+    {
+        const float gap = 3, thickness = 3;
+        float left = (min.x - gap) * k, right = (min.x + w + gap) * k, t = thickness * k;
+        float top = world.ScreenHeight - (min.y + h + gap) * k, bottom = world.ScreenHeight - (min.y - gap) * k;
+        var color = new Color(1f, 0.93f, 0.55f, 1f);
+        foreach (var (x, y, bw, bh) in new[]
+                 {
+                     (left - t, top - t, right - left + 2 * t, t), (left - t, bottom, right - left + 2 * t, t),
+                     (left - t, top, t, bottom - top), (right, top, t, bottom - top),
+                 })
+            list.Add(new DrawItem { Kind = DrawKind.Solid, X = x, Y = y, W = bw, H = bh, U1 = 1, V1 = 1, Color = color });
     }
 
     static void AddImage(DrawList list, World world, Image img, Vec2 min, float w, float h, float k, float alpha)
@@ -317,11 +333,11 @@ public static class UI
     /// <summary>The back key goes to the topmost canvas that holds it, if any, and no further.</summary>
     internal static void DispatchBackKey(World world)
     {
-        if (!world.InputState.EscapePressed) return;
+        if (!world.InputState.Pressed(KeyCode.Escape)) return;
         var holder = world.Canvases.Where(c => c.backButton is not null && c.IsAlive() && c.gameObject.activeInHierarchy)
             .OrderBy(c => c.sortingOrder).LastOrDefault();
         if (holder is null) return;
-        world.InputState.EscapePressed = false;
+        world.InputState = world.InputState.Without(KeyCode.Escape);
         var b = holder.backButton!;
         if (b.IsAlive() && b.isActiveAndEnabled && b.interactable && Interactable(b.gameObject)) b.Click();
     }
@@ -364,6 +380,82 @@ public static class UI
         for (var t = obj.transform; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<T>() is { } found) return found;
         return null;
+    }
+
+    // ---------- keyboard focus ----------
+
+    /// <summary>The button the keyboard focus is on, or null.</summary>
+    public static Button? FocusedButton => World.Current?.FocusedButton;
+
+    /// <summary>
+    /// Tab and Shift+Tab move a visible focus between the buttons the pointer could press now, in drawing order
+    /// (a window over the screen keeps the focus inside it); Enter presses the focused button. Keys used here
+    /// are taken out of the frame, so nothing behind the interface sees them.
+    /// </summary>
+    internal static void DispatchKeys(World world)
+    {
+        var input = world.InputState;
+        if (world.FocusedButton is { } focused && !CanPress(focused)) world.FocusedButton = null;
+        if (input.Pressed(KeyCode.Tab))
+        {
+            var buttons = Buttons(world).Where(b => Reaches(world, b)).Select(b => b.Button).ToList();
+            if (buttons.Count > 0)
+            {
+                int at = world.FocusedButton is { } f ? buttons.IndexOf(f) : -1;
+                int step = input.Held(KeyCode.LeftShift) ? -1 : 1;
+                at = at < 0 ? (step > 0 ? 0 : buttons.Count - 1) : (at + step + buttons.Count) % buttons.Count;
+                world.FocusedButton = buttons[at];
+            }
+            input = input.Without(KeyCode.Tab);
+        }
+        if (input.Pressed(KeyCode.Return) && world.FocusedButton is { } pressed)
+        {
+            input = input.Without(KeyCode.Return);
+            pressed.Click();
+        }
+        world.InputState = input;
+    }
+
+    /// <summary>The pointer could press the button now: it is shown, enabled, and nothing lies over its centre.</summary>
+    public static bool CanPress(Button button) =>
+        World.Current is { } w && Buttons(w).Any(b => b.Button == button && Reaches(w, b));
+
+    /// <summary>Drops the keyboard focus (the board's own cursor took over).</summary>
+    public static void ClearFocus()
+    {
+        if (World.Current is { } w) w.FocusedButton = null;
+    }
+
+    /// <summary>The enabled, interactable buttons with their drawn rectangles (canvas units), in drawing order.</summary>
+    static List<(Button Button, Rect Rect)> Buttons(World world)
+    {
+        float k = Canvas.ScaleFactor(world.ScreenWidth, world.ScreenHeight);
+        var size = new Vec2(world.ScreenWidth / k, world.ScreenHeight / k);
+        var found = new List<(Button, Rect)>();
+        foreach (var canvas in world.Canvases.OrderBy(c => c.sortingOrder))
+            if (canvas.IsAlive() && canvas.gameObject.activeInHierarchy)
+                CollectButtons(canvas.gameObject, size, Vec2.one, Vec2.zero, found);
+        return found;
+    }
+
+    /// <summary>A press at the button's centre, inside the window, would reach it (nothing lies over it).</summary>
+    static bool Reaches(World world, (Button Button, Rect Rect) b)
+    {
+        float k = Canvas.ScaleFactor(world.ScreenWidth, world.ScreenHeight);
+        var c = b.Rect.center;
+        return c.x >= 0 && c.y >= 0 && c.x <= world.ScreenWidth / k && c.y <= world.ScreenHeight / k
+            && HitTest(world, c) is { } hit && FindButton(hit) == b.Button;
+    }
+
+    static void CollectButtons(GameObject obj, Vec2 size, Vec2 scale, Vec2 shift, List<(Button, Rect)> found)
+    {
+        if (!obj.activeSelf || obj.Destroyed) return;
+        if (obj.GetComponent<CanvasGroup>() is { blocksRaycasts: false } or { interactable: false }) return;
+        var rt = obj.GetComponent<RectTransform>();
+        var (r, s2, shift2) = Place(obj, rt, size, scale, shift);
+        if (rt is not null && obj.GetComponent<Button>() is { interactable: true } b && b.isActiveAndEnabled)
+            found.Add((b, new Rect(r.x * s2.x + shift2.x, r.y * s2.y + shift2.y, r.width * s2.x, r.height * s2.y)));
+        foreach (var child in obj.transform.Children) CollectButtons(child.gameObject, size, s2, shift2, found);
     }
 
     /// <summary>The front-most raycast target under a canvas point, or null.</summary>

@@ -69,6 +69,8 @@ public sealed class World
     internal Dictionary<string, Action> SceneBuilders { get; } = new();
     internal List<Canvas> Canvases { get; } = new();
     internal PointerCapture Pointer { get; } = new();
+    /// <summary>The button the keyboard focus is on (Tab moves it, Enter presses it), or null.</summary>
+    internal Button? FocusedButton;
     internal DrawList DrawList { get; } = new();
     public bool QuitRequested { get; internal set; }
 
@@ -325,6 +327,7 @@ public sealed class World
         InputState = InputSource?.Poll() ?? default;
         UI.DispatchPointer(this);
         UI.DispatchBackKey(this);
+        UI.DispatchKeys(this);
         MainThread.RunPending();
         RunStarts();
         RunUpdates(late: false);

@@ -19,57 +19,65 @@ public sealed partial class GameController
             Pointer = null;
             if (Selector.IsAlive()) Selector.SetActive(false);
         }
-        bool press = Input.GetMouseButtonDown(0), release = Input.GetMouseButtonUp(0);
-        if (press && Pointer is null)
-        {
-            Supporter.sp.StopSuggestionAnim();
-            ishold = true;
-            v3Point_Start = Input.mousePosition;
-            Pointer = JewelTouchChecker(Input.mousePosition);
-            if (!Selectable(Pointer)) Pointer = null;
-            else EnableSelector(Pointer!.transform.position);
-        }
-        else if (press)
-        {
-            Supporter.sp.StopSuggestionAnim();
-            v3Point_Start = Input.mousePosition;
-            Selected = JewelTouchChecker(Input.mousePosition);
-            if (!Selectable(Selected))
-            {
-                Selected = null;
-            }
-            else if (Selected != Pointer && DistanceChecker(Pointer!, Selected!))
-            {
-                RuleChecker(Pointer!, Selected!);
-                Pointer = null;
-                Selected = null;
-                Selector.SetActive(false);
-            }
-            else
-            {
-                Pointer = Selected;
-                Selected = null;
-                EnableSelector(Pointer!.transform.position);
-                ishold = true;
-            }
-        }
-        if (release && ishold)
+        if (Input.GetMouseButtonDown(0) && PressAt(Input.mousePosition)) ishold = true;
+        if (Input.GetMouseButtonUp(0) && ishold)
         {
             if (Pointer is not null)
             {
                 v3Point_End = Input.mousePosition;
-                if (Vec2.Distance(v3Point_Start, v3Point_End) > 7.0f)
-                {
-                    Selected = getJewelNextTo(Pointer.GetComponent<JewelObj>()!, v3Point_Start, v3Point_End);
-                    if (Selectable(Selected) && DistanceChecker(Pointer, Selected!)) RuleChecker(Pointer, Selected!);
-                    Pointer = null;
-                    Selected = null;
-                    Selector.SetActive(false);
-                }
+                if (Vec2.Distance(v3Point_Start, v3Point_End) > 7.0f) DragSwap(v3Point_Start, v3Point_End);
             }
             ishold = false;
         }
     }
+
+    /// <summary>
+    /// A press at a screen point, by the pointer or the keyboard's cursor: the first selects the jewel there; the next
+    /// swaps it with the selected one when they are neighbours, or selects it instead. True when a drag may start from it.
+    /// </summary>
+    public bool PressAt(Vec3 screen)
+    {
+        Supporter.sp.StopSuggestionAnim();
+        v3Point_Start = screen;
+        if (Pointer is null)
+        {
+            Pointer = JewelTouchChecker(screen);
+            if (!Selectable(Pointer)) Pointer = null;
+            else EnableSelector(Pointer!.transform.position);
+            return true;
+        }
+        Selected = JewelTouchChecker(screen);
+        if (!Selectable(Selected))
+        {
+            Selected = null;
+            return false;
+        }
+        if (Selected != Pointer && DistanceChecker(Pointer, Selected!))
+        {
+            RuleChecker(Pointer, Selected!);
+            Pointer = null;
+            Selected = null;
+            Selector.SetActive(false);
+            return false;
+        }
+        Pointer = Selected;
+        Selected = null;
+        EnableSelector(Pointer!.transform.position);
+        return true;
+    }
+
+    /// <summary>A drag from the selected jewel: it swaps with its neighbour in the drag's direction when that may move; the selection ends either way.</summary>
+    public void DragSwap(Vec3 start, Vec3 end)
+    {
+        Selected = getJewelNextTo(Pointer!.GetComponent<JewelObj>()!, start, end);
+        if (Selectable(Selected) && DistanceChecker(Pointer!, Selected!)) RuleChecker(Pointer!, Selected!);
+        Pointer = null;
+        Selected = null;
+        Selector.SetActive(false);
+    }
+
+    /// <summary>The selected jewel can still be swapped (it has not been removed and is not falling).</summary>
+    public bool HasSelection => Selectable(Pointer);
 
     /// <summary>The touchable object at a screen position, or null.</summary>
     public GameObject? JewelTouchChecker(Vec3 mouseposition)

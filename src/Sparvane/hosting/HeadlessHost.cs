@@ -170,9 +170,12 @@ public sealed class HeadlessHost : IDisposable
         RunFrames(2);
     }
 
-    public void PressEscape()
+    public void PressEscape() => PressKey(KeyCode.Escape);
+
+    /// <summary>A key pressed during one frame.</summary>
+    public void PressKey(KeyCode key, bool shift = false)
     {
-        Input.Escape();
+        Input.Key(key, shift);
         Step();
     }
 

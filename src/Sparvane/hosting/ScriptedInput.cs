@@ -19,7 +19,17 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Turns the mouse wheel by some notches (positive scrolls up) with the pointer where it is.</summary>
     public void Wheel(float notches) => _queued.Enqueue(new InputFrame { PointerX = _x, PointerY = _y, PointerHeld = _held, WheelY = notches });
 
-    public void Escape() => _queued.Enqueue(new InputFrame { PointerX = _x, PointerY = _y, PointerHeld = _held, EscapePressed = true });
+    public void Escape() => Key(KeyCode.Escape);
+
+    /// <summary>One frame in which a key goes down (with Shift held when asked) and comes up again.</summary>
+    public void Key(KeyCode key, bool shift = false) => _queued.Enqueue(new InputFrame
+    {
+        PointerX = _x,
+        PointerY = _y,
+        PointerHeld = _held,
+        KeysPressed = InputFrame.Bit(key),
+        KeysHeld = InputFrame.Bit(key) | (shift ? InputFrame.Bit(KeyCode.LeftShift) : 0),
+    });
 
     void Queue(float x, float y, bool pressed, bool released, bool held)
     {

@@ -48,6 +48,14 @@ public static class PlayScene
         selector.GetComponent<SpriteRenderer>()!.sortingOrder = OrderSelector;
         selector.SetActive(false);
         controller.Selector = selector;
+        var keys = new GameObject("KeyboardPlay").AddComponent<KeyboardPlay>();
+        var cursor = new GameObject("KeyCursor", jewelParent.transform);
+        var cursorLook = cursor.AddComponent<SpriteRenderer>();
+        cursorLook.sprite = Sprites.Get("selector");
+        cursorLook.color = new Color(0.55f, 0.85f, 1f, 0.85f);
+        cursorLook.sortingOrder = OrderSelector + 1;
+        cursor.SetActive(false);
+        keys.Cursor = cursor;
 
         var noMove = new GameObject("NoMoreMoveController").AddComponent<NoMoreMoveController>();
         var drop = new GameObject("SpawnController").AddComponent<SpawnController>();
@@ -104,7 +112,7 @@ public static class PlayScene
         blocker.SetActive(false);
         timer.NoSelect = blocker;
 
-        BuildUI(effects, supporter, timer);
+        BuildUI(effects, supporter, timer, keys);
     }
 
     /// <summary>One of the board's layers; <see cref="BoardFit"/> places and scales them all alike.</summary>
@@ -290,7 +298,7 @@ public static class PlayScene
         return o;
     });
 
-    static void BuildUI(EffectSpawner effects, Supporter supporter, Timer timer)
+    static void BuildUI(EffectSpawner effects, Supporter supporter, Timer timer, KeyboardPlay keys)
     {
         bool arcade = PLayerInfo.MODE == 1;
         var canvasObj = new GameObject("CanvasUI");
@@ -341,6 +349,7 @@ public static class PlayScene
         var hintButton = hint.AddComponent<Button>();
         hintButton.pressedSprite = Sprites.Get("button_round_pressed");
         hintButton.AddListener(supporter.PlaySuggestionAnim);
+        keys.HintButton = hintButton;
         UIBuild.AddImage(UIBuild.Node("Icon", hint.transform, new Vec2(0, 4), new Vec2(44, 44)), "icon_hint", raycast: false);
         supporter.textHint = UIBuild.Label("Count", hint.transform, "2", 20, new Vec2(-10, 12), new Vec2(36, 28), UIBuild.Gold, anchor: new Vec2(1, 0));
 
@@ -366,6 +375,6 @@ public static class PlayScene
         window.SetActive(false);
         supporter.objRequestHintTable = window;
 
-        PlayWindows.Build(timer, root);
+        keys.PauseButton = PlayWindows.Build(timer, root);
     }
 }

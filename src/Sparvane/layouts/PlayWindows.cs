@@ -10,8 +10,8 @@ public static class PlayWindows
 {
     public const int WindowCanvasOrder = 20;
 
-    /// <summary>Builds everything on the interface canvas <paramref name="hud"/> and a window canvas above it.</summary>
-    public static void Build(Timer timer, Transform hud)
+    /// <summary>Builds everything on the interface canvas <paramref name="hud"/> and a window canvas above it; returns the pause button.</summary>
+    public static Button Build(Timer timer, Transform hud)
     {
         var pause = UIBuild.RoundButton("BtnPause", hud, "icon_pause", Vec2.zero, 60, timer.Pause);
         pause.GetComponent<RectTransform>()!.Place(new Vec2(0, 1), new Vec2(38, -50), new Vec2(60, 60));
@@ -26,6 +26,7 @@ public static class PlayWindows
         timer.PauseUI = PauseUI.Build(windows, timer.Resume, timer.Restart, timer.Home).gameObject;
         timer.WinUI = WinUI.Build(windows, timer.Home, timer.Restart, timer.Next).gameObject;
         timer.LoseUI = LoseUI.Build(windows, timer.Home, timer.Restart).gameObject;
+        return pause;
     }
 
     /// <summary>A red glow pulsing over the time bar.</summary>
