@@ -13,7 +13,7 @@ public class BoardBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToConsole = false;
+        Log.EchoErrors = false;
         _host = HeadlessHost.Play(0, seed: 3);
         _host.RunUntilPlayable();
         _host.RunFor(1);

@@ -25,7 +25,7 @@ public class MapBenchmarks
     [IterationSetup]
     public void OpenMap()
     {
-        Log.EchoToConsole = false;
+        Log.EchoErrors = false;
         _host = new HeadlessHost(plugIn: s => s.Renderer = new ListOnly());
         Keys.FIRST_TIME_OPEN_GAME.Set("NO");
         _host.OpenScene(Configure.WORLD_1);

@@ -16,7 +16,7 @@ public class MechanicsBenchmarks
     [IterationSetup(Target = nameof(CascadeFrame))]
     public void StartCascade()
     {
-        Log.EchoToConsole = false;
+        Log.EchoErrors = false;
         _session = PlaySession.Start(1, seed: 11);
         // A row and a column lightning through the middle set off removals, falls, refills and new lines.
         var game = GameController.Instance;
@@ -40,7 +40,7 @@ public class MechanicsBenchmarks
     [IterationSetup(Target = nameof(ArcadeMinute))]
     public void StartArcade()
     {
-        Log.EchoToConsole = false;
+        Log.EchoErrors = false;
         _session = PlaySession.Start(1, seed: 5);
     }
 

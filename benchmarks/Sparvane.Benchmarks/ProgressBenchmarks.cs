@@ -13,7 +13,7 @@ public class ProgressBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToConsole = false;
+        Log.EchoErrors = false;
         Prefs.Store = new MemorySettingsStore();
         DataLoader.SeedFirstRun();
         _records = PlayerUtils.Load();

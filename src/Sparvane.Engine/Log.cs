@@ -1,8 +1,8 @@
 namespace Sparvane.Platform;
 
 /// <summary>
-/// The game's debug log: plain lines and error lines, nothing else. Lines go to stderr, to every sink of the
-/// process (the log file in the user data folder, or a test's capture) and to the running host's own sink.
+/// The game's debug log: plain lines and error lines, nothing else. Lines go to every sink of the process (the log
+/// file in the user data folder, or a test's capture) and to the running host's own sink; error lines also to stderr.
 /// </summary>
 public static class Log
 {
@@ -11,8 +11,8 @@ public static class Log
     // Services log from their own threads: lines reach the sinks one at a time, so a sink needs no lock of its own.
     static readonly object WriteGate = new();
 
-    /// <summary>When false, lines are not echoed to stderr (tests and tools that run many games).</summary>
-    public static bool EchoToConsole { get; set; } = true;
+    /// <summary>When false, error lines are not echoed to stderr either (tools that run many games).</summary>
+    public static bool EchoErrors { get; set; } = true;
 
     public static void Info(string line) => Write(line, false);
 
@@ -34,7 +34,7 @@ public static class Log
         lock (Gate) sinks = Sinks.ToArray();
         lock (WriteGate)
         {
-            if (EchoToConsole) Console.Error.WriteLine(error ? "error: " + line : line);
+            if (error && EchoErrors) Console.Error.WriteLine("error: " + line);
             foreach (var sink in sinks) sink(line, error);
             PlatformServices.Current.LogSink?.Invoke(line, error);
         }

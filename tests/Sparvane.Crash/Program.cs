@@ -10,7 +10,7 @@ if (args.Length < 1)
     Console.Error.WriteLine("usage: Sparvane.Crash FOLDER [COUNT]");
     return 2;
 }
-Log.EchoToConsole = false;
+Log.EchoErrors = false;
 int count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : int.MaxValue;
 var store = new JsonFileSettingsStore(Path.Combine(args[0], "settings.json"));
 Prefs.Store = store;

@@ -132,7 +132,7 @@ public sealed class WindowTests : IDisposable
         var (code, err) = await game;
         Assert.True(code == 0, err);
         Assert.True(JewelColoursIn(shot) >= 5, "the Arcade board shows its jewels");
-        Assert.Contains("MapName: 1", err);
+        Assert.Contains("MapName: 1", File.ReadAllText(Path.Combine(_dir, Sparvane.Platform.LogFile.Name)));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ Fuzzer.Run(stream =>
 {
     if (!ready)
     {
-        Log.EchoToConsole = false;
+        Log.EchoErrors = false;
         Prefs.Store = new MemorySettingsStore();
         ready = true;
     }

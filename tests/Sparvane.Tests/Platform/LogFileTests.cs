@@ -22,6 +22,28 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("a new run\n", File.ReadAllText(LogPath).ReplaceLineEndings("\n"));
     }
 
+    [Fact]
+    public void Plain_lines_go_to_the_log_file_only_and_error_lines_to_the_terminal_as_well()
+    {
+        var terminal = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(terminal);
+        try
+        {
+            using (LogFile.Open(folder))
+            {
+                Log.Info("Level: 4");
+                Log.Error("a board file is damaged");
+            }
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Equal("error: a board file is damaged\n", terminal.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal("Level: 4\nerror: a board file is damaged\n", File.ReadAllText(LogPath).ReplaceLineEndings("\n"));
+    }
+
     // Being root, a read-only folder is still writable: a folder named like the log or a data folder that is a file stand in.
     [Theory]
     [InlineData("a folder named like the log")]

@@ -22,7 +22,7 @@ public static class VerifyWorker
 
     public static int Run(string[] args)
     {
-        Log.EchoToConsole = false;
+        Log.EchoErrors = false;
         var output = Console.Out;
         string? line;
         while ((line = Console.In.ReadLine()) is not null)
