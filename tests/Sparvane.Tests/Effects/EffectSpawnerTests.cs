@@ -149,6 +149,47 @@ public sealed class EffectSpawnerTests
     }
 
     [Fact]
+    public void Pops_shown_together_keep_apart_and_stay_inside_the_board_as_they_rise()
+    {
+        using var board = new TestBoard(Layouts.With(), arcade: true);
+        // Three neighbours in the top row score a combo's 40 each in one frame, and a fourth pop comes on the middle one.
+        foreach (var (x, y) in new[] { (2, 8), (3, 8), (4, 8), (3, 8) })
+            Fx.ScoreEff(40, GribManager.cell.GribCell[x, y]!.transform.position);
+        board.Run(0.45f);
+        var boxes = Fx.parent.GetComponentsInChildren<ScoreDigits>().Select(DrawnBox).ToList();
+        Assert.Equal(4, boxes.Count);
+        var jewels = board.Spawner.JewelParent.transform;
+        var low = jewels.TransformPoint(new Vec3(-0.5f, -0.5f, 0));
+        var high = jewels.TransformPoint(new Vec3(6.5f, 8.5f, 0));
+        foreach (var b in boxes)
+            Assert.True(b.x >= low.x && b.y >= low.y && b.xMax <= high.x + 1e-4f && b.yMax <= high.y + 1e-4f, $"({b.x}, {b.y}, {b.width}, {b.height}) leaves the board");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int k = i + 1; k < boxes.Count; k++)
+            {
+                var (a, c) = (boxes[i], boxes[k]);
+                Assert.False(a.x < c.xMax && c.x < a.xMax && a.y < c.yMax && c.y < a.yMax, $"pop {i} ({a.x}, {a.y}) overlaps pop {k} ({c.x}, {c.y})");
+            }
+    }
+
+    /// <summary>The box the digits of a pop cover on screen, in world units.</summary>
+    static Rect DrawnBox(ScoreDigits digits)
+    {
+        var rs = digits.gameObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.enabled).ToList();
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in rs)
+        {
+            var size = r.sprite!.WorldSize;
+            var s = r.transform.lossyScale;
+            var p = r.transform.position;
+            x0 = Math.Min(x0, p.x - size.x * s.x / 2);
+            x1 = Math.Max(x1, p.x + size.x * s.x / 2);
+            y0 = Math.Min(y0, p.y - size.y * s.y / 2);
+            y1 = Math.Max(y1, p.y + size.y * s.y / 2);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Fact]
     public void The_sparkle_flies_from_the_jewel_to_the_energy_bar_and_the_clock_to_the_clock_icon()
     {
         using var board = new TestBoard(Layouts.With(), arcade: true);
