@@ -59,7 +59,10 @@ public static class MapScene
         marker.transform.localPosition = new Vec3(0, 0, -0.3f);
         var star = new GameObject("Star", marker.transform);
         star.transform.localPosition = new Vec3(0, 0.619f, 0);
-        var starLook = star.AddComponent<SpriteRenderer>();
+        // The picture's point is its pivot; set down a little so that it touches the top of the button below.
+        var look = new GameObject("Look", star.transform);
+        look.transform.localPosition = new Vec3(0, -0.27f, 0);
+        var starLook = look.AddComponent<SpriteRenderer>();
         starLook.sprite = Sprites.Get("map_marker");
         starLook.sortingOrder = OrderMarker;
         var bob = star.AddComponent<Animation>();
