@@ -119,12 +119,13 @@ public sealed class WindowTests : IDisposable
     {
         RequireDisplay();
         var shot = Path.Combine(_dir, "level.png");
-        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(90), null, "--seed", "4", "--screenshot", shot, "--after", "28", "--data", _dir));
+        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(90), null, "--seed", "4", "--screenshot", shot, "--after", "32", "--data", _dir));
         // The loading screen takes about 7.5 seconds before home opens.
         Thread.Sleep(10000);
         Click(240, 488);
-        // The first map visit loads its buttons, moves the marker to level 1 and opens its popup four seconds later.
-        Thread.Sleep(8500);
+        // The first map visit loads its buttons, moves the marker to level 1 and opens its popup four seconds
+        // later: about 8 seconds, more on a busy machine; the popup then waits.
+        Thread.Sleep(12000);
         Click(240, 510);
         // Level 1 opens with the help window; its button starts the level.
         Thread.Sleep(3500);
