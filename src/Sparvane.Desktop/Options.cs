@@ -14,13 +14,15 @@ public sealed record Options
     public float After { get; init; } = 3;
     public string? DataDir { get; init; }
     public bool Gallery { get; init; }
+    /// <summary>The rate prompt over the home screen, in the device language.</summary>
+    public bool Rate { get; init; }
     /// <summary>The scripted player plays the level in the window (a demo; the player's own data is not touched).</summary>
     public bool Autoplay { get; init; }
     public int Width { get; init; } = 480;
     public int Height { get; init; } = 800;
 
     public const string Usage =
-        "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR]";
+        "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery | --rate] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR]";
 
     /// <summary>The options, or null with an error text.</summary>
     public static Options? Parse(string[] args, out string error)
@@ -60,6 +62,9 @@ public sealed record Options
                     break;
                 case "--gallery":
                     o = o with { Gallery = true };
+                    break;
+                case "--rate":
+                    o = o with { Rate = true };
                     break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x');

@@ -83,6 +83,7 @@ public static class Program
             Scenes.Boot(host.World);
             app.StoreWebHost = GameSettings.StoreWebHost;
             if (options.Gallery) host.World.OpenScene(GalleryScene.Name);
+            else if (options.Rate) host.World.OpenScene(RateWindows.PreviewScene);
             else if (options.Play)
             {
                 Scenes.SetPlayContext(options.Arcade, options.Level);

@@ -13,6 +13,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     readonly Dictionary<string, Texture2D> _sprites = new();
     readonly Dictionary<(string, int, bool), (Texture2D Tex, long Used)> _texts = new();
+    readonly Dictionary<(string, int, bool, int, int), (string[] Lines, int Size)> _wrapped = new();
     readonly ITextRasterizer _text;
     readonly Texture2D _white;
     int _lastHash, _lastWidth, _lastHeight;
@@ -115,10 +116,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void DrawText(in DrawItem i)
     {
         int size = Math.Clamp((int)MathF.Round(i.FontSize), 4, 400);
-        var key = (i.Text!, size, i.Bold);
+        if (!i.Wrap)
+        {
+            DrawLine(i, i.Text!, size, i.Y + i.H / 2);
+            return;
+        }
+        var (lines, fitted) = Wrapped(i.Text!, size, i.Bold, (int)i.W, (int)i.H);
+        float spacing = fitted * TextWrap.LineSpacing;
+        float top = i.Y + (i.H - spacing * lines.Length) / 2;
+        for (int n = 0; n < lines.Length; n++) DrawLine(i, lines[n], fitted, top + spacing * (n + 0.5f));
+    }
+
+    (string[] Lines, int Size) Wrapped(string text, int size, bool bold, int width, int height)
+    {
+        var key = (text, size, bold, width, height);
+        if (_wrapped.TryGetValue(key, out var known)) return known;
+        if (_wrapped.Count >= MaxTextTextures) _wrapped.Clear();
+        var (lines, fitted) = TextWrap.Fit(text, width, height, size, (line, px) => _text.Measure(line, MathF.Round(px), bold));
+        return _wrapped[key] = (lines.ToArray(), (int)MathF.Round(fitted));
+    }
+
+    /// <summary>One line of text, aligned in the item's width, its middle at <paramref name="middleY"/>.</summary>
+    void DrawLine(in DrawItem i, string text, int size, float middleY)
+    {
+        if (text.Length == 0) return;
+        var key = (text, size, i.Bold);
         if (!_texts.TryGetValue(key, out var entry))
         {
-            entry = (TextTexture(i.Text!, size, i.Bold), _frame);
+            entry = (TextTexture(text, size, i.Bold), _frame);
             if (_texts.Count >= MaxTextTextures) EvictOldText();
         }
         _texts[key] = (entry.Tex, _frame);
@@ -129,7 +154,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             TextAlign.Right => i.X + i.W - tex.Width,
             _ => i.X + (i.W - tex.Width) / 2,
         };
-        float y = i.Y + (i.H - tex.Height) / 2;
+        float y = middleY - tex.Height / 2f;
         Raylib.DrawTextureV(tex, new Vector2(MathF.Round(x), MathF.Round(y)), ToRaylib(i.Color));
     }
 

@@ -21,7 +21,7 @@ public sealed record ShapedRun(
 
 /// <summary>
 /// Shapes text with HarfBuzz and rasterises it with Skia. Text is split into runs by font
-/// coverage (Noto Sans, then Noto Sans Arabic, Noto Sans Thai, Droid Sans Fallback) and by
+/// coverage (Noto Sans, then Noto Sans Arabic, Noto Sans Thai, Droid Sans Fallback, NanumGothic for Korean) and by
 /// the levels of the bidirectional algorithm (<see cref="Bidi"/>), and the runs are ordered visually.
 /// </summary>
 public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
@@ -37,7 +37,11 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         ("NotoSansArabic-Regular.ttf", "NotoSansArabic-Bold.ttf"),
         ("NotoSansThai-Regular.ttf", "NotoSansThai-Bold.ttf"),
         ("DroidSansFallbackFull.ttf", null),
+        ("NanumGothic.ttf", null),
     };
+
+    /// <summary>Korean is drawn in its own font: the CJK fallback has a few syllables, which would mix two looks in one word.</summary>
+    const int KoreanFace = 4;
 
     sealed class Face
     {
@@ -334,12 +338,15 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
     int FirstFaceWith(int cp)
     {
         if (faceOfCodePoint.TryGetValue(cp, out int cached)) return cached;
-        int chosen = -1;
+        int chosen = IsHangul(cp) && Covers(KoreanFace, cp) ? KoreanFace : -1;
         for (int f = 0; f < chain.Length && chosen < 0; f++)
             if (Covers(f, cp)) chosen = f;
         if (faceOfCodePoint.Count < 65536) faceOfCodePoint[cp] = chosen;
         return chosen;
     }
+
+    static bool IsHangul(int cp) => cp is >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xA960 and <= 0xA97F
+        or >= 0xAC00 and <= 0xD7FF;
 
     bool Covers(int face, int cp) => chain[face].Regular.ContainsGlyph(cp);
 

@@ -18,6 +18,8 @@ public struct DrawItem
     public float FontSize;
     public bool Bold;
     public TextAlign Align;
+    /// <summary>The text breaks into lines within <see cref="W"/> and shrinks until they fit <see cref="H"/>.</summary>
+    public bool Wrap;
     public float X, Y, W, H, Rotation, PivotX, PivotY;
     public float U0, V0, U1, V1;
     public float SliceScale;
@@ -201,7 +203,7 @@ public sealed class DrawList
             h.Add(i.Text);
             h.Add(i.FontSize);
             h.Add(HashCode.Combine(i.X, i.Y, i.W, i.H, i.Rotation, i.PivotX, i.PivotY));
-            h.Add(HashCode.Combine(i.U0, i.V0, i.U1, i.V1, i.Bold, i.Align));
+            h.Add(HashCode.Combine(i.U0, i.V0, i.U1, i.V1, i.Bold, i.Align, i.Wrap));
             h.Add(i.Color);
             if (i.Clipped) h.Add(HashCode.Combine(i.ClipX, i.ClipY, i.ClipW, i.ClipH));
         }

@@ -95,6 +95,8 @@ public sealed class Text : Component, IColored
     public float fontSize = 28;
     public bool bold;
     public TextAlign alignment = TextAlign.Center;
+    /// <summary>Breaks the text into lines that fit its width, made smaller when the lines would not fit its height.</summary>
+    public bool wrap;
     public Color color { get; set; } = Color.white;
     public bool enabled = true;
 }
@@ -212,6 +214,7 @@ public static class UI
                     FontSize = txt.fontSize * s2.y * k,
                     Bold = txt.bold,
                     Align = txt.alignment,
+                    Wrap = txt.wrap,
                     X = min.x * k,
                     Y = world.ScreenHeight - (min.y + h) * k,
                     W = w * k,

@@ -13,6 +13,7 @@ public sealed class TextRasterizerTests : IDisposable
     const string Arabic = "Noto Sans Arabic";
     const string Thai = "Noto Sans Thai";
     const string Cjk = "Droid Sans Fallback";
+    const string Korean = "NanumGothic";
 
     static readonly string FontsFolder = FindFontsFolder();
 
@@ -60,7 +61,27 @@ public sealed class TextRasterizerTests : IDisposable
         { "你好", new[] { Cjk } },
         { "ゲームを始めよう", new[] { Cjk } },
         { "第3关 Level", new[] { Cjk, Latin } },
+        { "별 5개로 평가해 주세요", new[] { Korean, Latin } },
     };
+
+    /// <summary>Every text of every rate language file, broken into the lines the rate prompt shows.</summary>
+    [Fact]
+    public void EveryLanguageFileShapesWithoutAMissingGlyphOnEveryLineOfThePrompt()
+    {
+        var folder = Path.Combine(Path.GetDirectoryName(FontsFolder)!, "rategame", "languages");
+        var files = Directory.GetFiles(folder, "strings.xml", SearchOption.AllDirectories);
+        Assert.Equal(39, files.Length);
+        foreach (var file in files)
+        {
+            foreach (var value in System.Xml.Linq.XDocument.Load(file).Root!.Elements("string").Select(e => e.Value))
+            {
+                Assert.DoesNotContain('\u200B', string.Concat(TextWrap.Lines(value, 380, l => text.Measure(l, 22, false))));
+                foreach (var line in TextWrap.Lines(value, 380, l => text.Measure(l, 22, false)))
+                    foreach (bool bold in new[] { false, true })
+                        Assert.All(text.Shape(line, 22, bold), run => Assert.True(!run.Glyphs.Contains((ushort)0), $"{file}: a glyph is missing in '{line}'"));
+            }
+        }
+    }
 
     public static IEnumerable<object[]> LinesRegularAndBold() =>
         Lines.SelectMany(row => new[] { new object[] { row[0], false }, new object[] { row[0], true } });

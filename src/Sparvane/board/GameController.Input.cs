@@ -171,13 +171,15 @@ public sealed partial class GameController
 
     public void DisbaleMoveJewel() => isAllowMoveJewel = false;
 
-    /// <summary>Escape pauses a running level and resumes a paused one; over the help or revive window it closes that window.</summary>
+    /// <summary>Escape pauses a running level and resumes a paused one; over the help, revive or rate window it closes that window.</summary>
     public void backpress()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var timer = Timer.timer;
         // The revive window also pauses the level; the back key declines the offer rather than resuming under it.
         if (timer.ReviveMenuUI is { activeSelf: true } revive) revive.GetComponent<MenuReviveManager>()?.OnClickBtn_No();
+        // The rate menu lies over the pause window: the back key answers it first.
+        else if (timer.objMenuRate is { activeSelf: true } rate) rate.GetComponent<MenuRate>()?.OnClickBtnNo();
         else if (timer.objMenuHelp is { activeSelf: true } && !Is(Timer.GameState.PAUSE)) timer.CloseMenuHelp();
         else if (Is(Timer.GameState.PLAYING)) timer.Pause();
         else if (Is(Timer.GameState.PAUSE)) Timer.timer.Resume();

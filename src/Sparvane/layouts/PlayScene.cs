@@ -360,7 +360,8 @@ public static class PlayScene
 
         // The window that offers more hints for a video.
         var windowCanvas = new GameObject(Popup.CanvasName);
-        windowCanvas.AddComponent<Canvas>().sortingOrder = 10;
+        // Above the level's windows: the rate prompt opens over the win window.
+        windowCanvas.AddComponent<Canvas>().sortingOrder = PlayWindows.WindowCanvasOrder + 10;
         var window = UIBuild.Node("RequestHintTable", windowCanvas.transform, new Vec2(0, 20), new Vec2(400, 280));
         UIBuild.AddImage(window, "popup_frame", ImageType.Sliced);
         supporter.textContainNotif = UIBuild.Label("Notif", window.transform, supporter.strTextRequest, 22, new Vec2(0, 50), new Vec2(340, 110), Color.white, false);

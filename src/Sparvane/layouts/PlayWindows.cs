@@ -23,8 +23,18 @@ public static class PlayWindows
         var windows = UIBuild.Canvas("CanvasWindows", WindowCanvasOrder).transform;
         timer.objMenuHelp = MenuHelp(windows, timer);
         timer.ReviveMenuUI = Revive(windows);
-        timer.PauseUI = PauseUI.Build(windows, timer.Resume, timer.Restart, timer.Home).gameObject;
-        timer.WinUI = WinUI.Build(windows, timer.Home, timer.Restart, timer.Next).gameObject;
+        var menuRate = RateWindows.MenuRate(windows);
+        timer.objMenuRate = menuRate.gameObject;
+        timer.PauseUI = PauseUI.Build(windows, timer.Resume, timer.Restart, timer.Home, () =>
+        {
+            SoundController.Sound?.Click();
+            menuRate.gameObject.SetActive(true);
+        }).gameObject;
+        // Over the pause window.
+        menuRate.transform.SetAsLastSibling();
+        var win = WinUI.Build(windows, timer.Home, timer.Restart, timer.Next);
+        win.RatePopup = RateWindows.RatePopupOpener(windows);
+        timer.WinUI = win.gameObject;
         timer.LoseUI = LoseUI.Build(windows, timer.Home, timer.Restart).gameObject;
         return pause;
     }

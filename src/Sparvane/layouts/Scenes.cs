@@ -22,6 +22,7 @@ public static class Scenes
         world.RegisterScene(Play, PlayScene.Build);
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
         world.RegisterScene(Loading, LoadingScene.Build);
+        world.RegisterScene(RateWindows.PreviewScene, RateWindows.BuildPreview);
         world.RegisterScene(Home, HomeScene.Build);
         world.RegisterScene(Info, InfoScene.Build);
         foreach (var map in Worlds) world.RegisterScene(map, () => MapScene.Build(map));

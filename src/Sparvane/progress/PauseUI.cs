@@ -11,9 +11,9 @@ public sealed class PauseUI : Behaviour
 
     /// <summary>
     /// The pause panel, hidden: the title ribbon, the music, sound and hint toggles, and the resume, replay
-    /// and home buttons. Its frame animates in unscaled time, since the game is paused while it shows.
+    /// and home buttons, and the rate button. Its frame animates in unscaled time, since the game is paused while it shows.
     /// </summary>
-    public static PauseUI Build(Transform parent, Action resume, Action restart, Action home)
+    public static PauseUI Build(Transform parent, Action resume, Action restart, Action home, Action rate)
     {
         var panel = ResultPanel.Panel("PauseUI", parent);
         var frame = ResultPanel.Frame(panel, "Paused", new Vec2(420, 440), unscaled: true);
@@ -22,7 +22,7 @@ public sealed class PauseUI : Behaviour
         SoundMusicButtonControll.Build(toggles.transform, new Vec2(-110, 0), new Vec2(0, 0));
         SpriteToggle.Build(toggles.transform, new Vec2(110, 0));
         UIBuild.WideButton("BtnResume", frame.transform, "Resume", new Vec2(0, -50), new Vec2(260, 90), resume);
-        ResultPanel.Buttons(frame.transform, -150, ("BtnRestart", "icon_restart", restart), ("BtnHome", "icon_home", home));
+        ResultPanel.Buttons(frame.transform, -150, ("BtnRestart", "icon_restart", restart), ("BtnHome", "icon_home", home), ("BtnRate", "star_gold", rate));
         return pause;
     }
 }

@@ -48,6 +48,8 @@ public sealed partial class Timer : Behaviour
     public GameObject? ReviveMenuUI;
     /// <summary>The help window of the first Arcade levels.</summary>
     public GameObject? objMenuHelp;
+    /// <summary>The rate menu, opened from the pause window (<see cref="Sparvane.MenuRate"/>).</summary>
+    public GameObject? objMenuRate;
     /// <summary>The low-time warning.</summary>
     public GameObject? objTimebarWarn;
     /// <summary>The revive offer has been made in this level.</summary>

@@ -282,17 +282,16 @@ public sealed class StarAndWinTests
     [InlineData(100, false)]
     [InlineData(200, false)]
     [InlineData(21, true)]
-    public void Where_the_rate_prompt_is_due_a_win_asks_for_no_interstitial_and_without_a_rate_window_shows_just_the_win(int level, bool advert)
+    public void Where_the_rate_prompt_is_due_a_win_asks_for_no_interstitial_and_opens_the_prompt_over_the_win(int level, bool advert)
     {
         using var host = HeadlessHost.Play(level);
         Windows.RunUntilClock(host);
-        var win = T.WinUI!.GetComponent<WinUI>()!;
-        Assert.Null(win.RatePopup);
         T.Win();
-        host.RunUntil(() => T.WinUI.activeSelf, 1200, "win window");
+        host.RunUntil(() => T.WinUI!.activeSelf, 1200, "win window");
         host.RunFor(1.5f);
         Assert.Equal(advert, host.LogLines.Contains("interstitial placement Win"));
-        Assert.True(T.WinUI.activeSelf);
+        Assert.True(T.WinUI!.activeSelf);
+        Assert.Equal(!advert, GameObject.Find("RatePopup(Clone)") is not null);
         Assert.Equal(level + 1, Keys.LASTLEVEL.Get());
         Assert.Empty(host.ErrorLines);
     }

@@ -21,7 +21,7 @@ public sealed class ResultScreenTests : IDisposable
             var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
             _win = WinUI.Build(canvas, () => { }, () => { }, () => { });
             _lose = LoseUI.Build(canvas, () => { }, () => { });
-            _pause = PauseUI.Build(canvas, () => { }, () => { }, () => { });
+            _pause = PauseUI.Build(canvas, () => { }, () => { }, () => { }, () => { });
         });
     }
 

@@ -1,0 +1,118 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// The windows that ask for a rating: the rate prompt (made on demand by its opener), the play scene's rate
+/// menu and the map's rate panel; and a development screen that shows the prompt over the home screen.
+/// </summary>
+public static class RateWindows
+{
+    public const string PreviewScene = "RatePreview";
+
+    static readonly Vec2 PromptSize = new(440, 600);
+
+    /// <summary>The object that makes the rate prompt on the popup canvas.</summary>
+    public static PopupOpener RatePopupOpener(Transform parent)
+    {
+        var opener = new GameObject("RatePopupOpener", parent).AddComponent<PopupOpener>();
+        opener.popupTemplate = RatePopupTemplate();
+        return opener;
+    }
+
+    /// <summary>
+    /// The rate prompt: the title on the ribbon, five stars (a tap on them steps the language test), the request,
+    /// the Rate button and, under it, Dislike and No. Every text wraps and shrinks to fit.
+    /// </summary>
+    public static Template RatePopupTemplate() => new("RatePopup", () =>
+    {
+        var window = new GameObject("RatePopup");
+        window.AddComponent<RectTransform>().Place(new Vec2(0.5f, 0.5f), Vec2.zero, PromptSize);
+        UIBuild.WindowAnimator(window);
+        window.AddComponent<Popup>();
+        var rate = window.AddComponent<RatePopupController>();
+        var frame = UIBuild.Frame("Frame", window.transform, "", Vec2.zero, PromptSize);
+        frame.GetComponent<RectTransform>()!.Stretch();
+        var t = frame.transform;
+        var title = t.Find("Ribbon")!.Find("Title")!.gameObject.GetComponent<Text>()!;
+        // Inside the ribbon's band, clear of its folded ends.
+        title.GetComponent<RectTransform>()!.sizeDelta = new Vec2(290, 48);
+        title.fontSize = 28;
+        rate.textTitleRateMe = Wrapping(title);
+
+        var stars = UIBuild.Node("Stars", t, new Vec2(0, 178), new Vec2(330, 70));
+        for (int i = 0; i < 5; i++)
+        {
+            var star = UIBuild.Picture("Star" + i, stars.transform, "star_gold", new Vec2((i - 2) * 64, i % 2 == 0 ? 0 : 8), new Vec2(60, 60));
+            star.raycastTarget = false;
+        }
+        stars.AddComponent<Image>().color = Color.clear;
+        stars.AddComponent<Button>().AddListener(rate.NextLanguage);
+
+        rate.textDesRating = Wrapping(UIBuild.Label("Description", t, "", 22, new Vec2(0, 40), new Vec2(380, 190), UIBuild.Cream, bold: false));
+        rate.textBtnRate = ButtonLabel(UIBuild.WideButton("BtnRate", t, "", new Vec2(0, -118), new Vec2(320, 84), rate.OnClickBtn_Rate));
+        rate.textDisLike = ButtonLabel(UIBuild.WideButton("BtnDislike", t, "", new Vec2(-101, -218), new Vec2(196, 72), rate.OnClickBtn_Dislike));
+        rate.textNo = ButtonLabel(UIBuild.WideButton("BtnNo", t, "", new Vec2(101, -218), new Vec2(196, 72), rate.OnClickBtn_No));
+        return window;
+    });
+
+    static Text Wrapping(Text text)
+    {
+        text.wrap = true;
+        return text;
+    }
+
+    /// <summary>A button's label, kept inside the button's face.</summary>
+    static Text ButtonLabel(Button button)
+    {
+        var label = button.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
+        var rect = label.GetComponent<RectTransform>()!;
+        rect.sizeDelta = new Vec2(rect.sizeDelta.x - 24, rect.sizeDelta.y - 14);
+        label.fontSize = 24;
+        return Wrapping(label);
+    }
+
+    /// <summary>The play scene's rate menu, hidden: Yes to the store, No, and Never.</summary>
+    public static MenuRate MenuRate(Transform parent)
+    {
+        var panel = ResultPanel.Panel("MenuRate", parent);
+        var menu = panel.AddComponent<MenuRate>();
+        var frame = ResultPanel.Frame(panel, "Enjoying SPARVANE?", new Vec2(420, 440), unscaled: true);
+        Wrapping(UIBuild.Label("Ask", frame.transform, "Rate it in the store and tell us what you think.", 24,
+            new Vec2(0, 70), new Vec2(360, 100), UIBuild.Cream, bold: false));
+        UIBuild.WideButton("BtnYes", frame.transform, "Rate now", new Vec2(0, -40), new Vec2(260, 84), menu.OnClickBtnYes);
+        UIBuild.WideButton("BtnNo", frame.transform, "Later", new Vec2(-95, -145), new Vec2(170, 64), menu.OnClickBtnNo, labelSize: 24);
+        UIBuild.WideButton("BtnNerver", frame.transform, "Never", new Vec2(95, -145), new Vec2(170, 64), menu.OnClickBtnNerver, labelSize: 24);
+        return menu;
+    }
+
+    /// <summary>The map's rate panel in the top-right corner: a star that leads to the store, and a small close button.</summary>
+    public static ControlRate ControlRate(Transform canvas)
+    {
+        var panel = UIBuild.Node("ControlRate", canvas, new Vec2(-46, -46), new Vec2(80, 80), new Vec2(1, 1));
+        var rate = panel.AddComponent<ControlRate>();
+        UIBuild.RoundButton("BtnRate", panel.transform, "star_gold", Vec2.zero, 68, rate.ClickBtn_RateMapScene);
+        UIBuild.RoundButton("BtnClose", panel.transform, "icon_close", new Vec2(-30, -28), 30, rate.ClickBtn_Close);
+        return rate;
+    }
+
+    /// <summary>The home screen with the rate prompt open in the device language, for a look at each language.</summary>
+    public static void BuildPreview()
+    {
+        HomeScene.Build();
+        var opener = RatePopupOpener(new GameObject("RatePreview").transform);
+        opener.gameObject.AddComponent<PreviewOpen>().opener = opener;
+    }
+
+    /// <summary>Reads the device language's texts and opens the prompt once the scene has started.</summary>
+    sealed class PreviewOpen : Behaviour
+    {
+        public PopupOpener? opener;
+
+        protected override void Start()
+        {
+            LoadingSceneScript.readXmlLanguage();
+            opener?.OpenPopup(false);
+        }
+    }
+}
