@@ -43,14 +43,6 @@ public static class MapScene
         skyLook.sprite = Sprites.Get("map_sky_" + world);
         skyLook.sortingOrder = OrderSky;
         sky.AddComponent<CoverView>();
-        var parallax = camObj.AddComponent<CameraParallaxing>();
-        parallax.backgrounds = new[]
-        {
-            SkyLayer(camObj.transform, "LayerFar", "map_layer_" + world + "_far", 60, OrderFar),
-            SkyLayer(camObj.transform, "LayerNear", "map_layer_" + world + "_near", 50, OrderNear),
-        };
-        // Layers on the camera stand still on the screen; each drifts against the camera's moves, the near one faster.
-        parallax.smoothing = 24;
 
         var mapParent = new GameObject("Map");
         int first = Configure.LEVELS_PER_WORLD * (world - 1);
@@ -78,6 +70,15 @@ public static class MapScene
 
         var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
         var scroll = ScrollView(canvas, world);
+        // Made after the scroll view, so that the layers drift in the same frame as the camera follows the scroll.
+        var parallax = camObj.AddComponent<CameraParallaxing>();
+        parallax.backgrounds = new[]
+        {
+            SkyLayer(camObj.transform, "LayerFar", "map_layer_" + world + "_far", 60, OrderFar),
+            SkyLayer(camObj.transform, "LayerNear", "map_layer_" + world + "_near", 50, OrderNear),
+        };
+        // Layers on the camera stand still on the screen; each drifts against the camera's moves, the near one faster.
+        parallax.smoothing = 24;
         Header(canvas, world);
         movement.objBtnRate = RateWindows.ControlRate(canvas).gameObject;
         movement.ratePopup = RateWindows.RatePopupOpener(canvas);

@@ -234,8 +234,7 @@ public sealed class MapTests : IDisposable
         Assert.Equal(new[] { 1f, 3f }, parallax.parallaxScales);
         var before = parallax.backgrounds.Select(b => b.transform.localPosition.y).ToArray();
         Cam.container!.anchoredPosition = new Vec2(0, -0.5f / Cam.distance);
-        // The camera follows the scroll after the frame's updates; the layers answer in the next frame.
-        _host.RunFrames(2);
+        _host.Step();
         Assert.Equal(0.5f, Camera.main.transform.position.y, 3);
         for (int i = 0; i < 2; i++)
             Assert.Equal(before[i] - 0.5f * (2 * i + 1) / parallax.smoothing, parallax.backgrounds[i].transform.localPosition.y, 4);
