@@ -19,6 +19,7 @@ public static class PlayWindows
         if (timer.Timebar is { } bar && bar.transform.parent is { } barFrame) timer.objTimebarWarn = TimebarWarn(barFrame);
         timer.objTxLevelComplete = Banner("TxLevelComplete", hud, "Level complete!", null);
         timer.objTxBonusTime = Banner("TxBonusTime", hud, "Time bonus!", "effect_bonus_time");
+        timer.objTxLevelUp = Banner("TxLevelUp", hud, "Level up!", null);
 
         var windows = UIBuild.Canvas("CanvasWindows", WindowCanvasOrder).transform;
         timer.objMenuHelp = MenuHelp(windows, timer);

@@ -30,7 +30,12 @@ public sealed class NoMoreMoveController : Behaviour
         {
             Timer.timer.NoSelect.SetActive(true);
             if (PLayerInfo.MODE == 1) StartCoroutine(ReSpawnGrib());
-            else Timer.timer.Lost();
+            else
+            {
+                // Classic ends here: the notice says why before the lose window comes.
+                Timer.timer.Nomove.SetActive(true);
+                Timer.timer.Lost();
+            }
         }
         yield return null;
     }

@@ -11,6 +11,8 @@ public sealed partial class Timer
         if (Game.Is(GameState.WIN)) return;
         Game.SetState(GameState.WIN);
         NoSelect.SetActive(true);
+        Nomove.SetActive(false);
+        objTxLevelUp?.SetActive(true);
         Log.Info("LEVEL UP");
         StartCoroutine(UpLevel());
     }

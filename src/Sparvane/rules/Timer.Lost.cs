@@ -25,9 +25,13 @@ public sealed partial class Timer
         StartCoroutine(DisableAll());
     }
 
+    /// <summary>How long "No more moves!" shows at the end of a Classic game before the lose window comes.</summary>
+    public const float ReasonTime = 1.5f;
+
     public IEnumerator DisableAll()
     {
         DisableJewel(false);
+        if (Nomove.activeSelf) yield return new WaitForSeconds(ReasonTime);
         ShowAdsNow(ShowAdsMenu.Lose);
         yield return WaitForEndOfFrame.Instance;
         if (LoseUI is not null && !LoseUI.activeSelf) LoseUI.SetActive(true);

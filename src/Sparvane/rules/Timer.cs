@@ -44,6 +44,8 @@ public sealed partial class Timer : Behaviour
     public GameObject? PauseUI, WinUI, LoseUI;
     /// <summary>The level-complete and time-bonus banners.</summary>
     public GameObject? objTxLevelComplete, objTxBonusTime;
+    /// <summary>The Classic level-up banner, shown until the next level's board opens.</summary>
+    public GameObject? objTxLevelUp;
     /// <summary>The revive window (<see cref="MenuReviveManager"/>).</summary>
     public GameObject? ReviveMenuUI;
     /// <summary>The help window of the first Arcade levels.</summary>

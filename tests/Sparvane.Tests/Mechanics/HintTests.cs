@@ -46,6 +46,11 @@ public sealed class HintTests
         b.Run(1.4f);
         Assert.Equal((int)Timer.GameState.LOST, b.Game.GameState);
         Assert.True(Timer.timer.NoSelect.activeSelf);
+        // The notice says why before the lose window comes.
+        Assert.True(Timer.timer.Nomove.activeSelf);
+        Assert.False(Timer.timer.LoseUI!.activeSelf);
+        b.Run(Timer.ReasonTime);
+        Assert.True(Timer.timer.LoseUI.activeSelf);
     }
 
     [Fact]
@@ -57,6 +62,8 @@ public sealed class HintTests
         b.Run(1.4f);
         Assert.Equal((int)Timer.GameState.WIN, b.Game.GameState);
         Assert.False(Timer.timer.LoseUI!.activeSelf);
+        Assert.True(Timer.timer.objTxLevelUp!.activeSelf);
+        Assert.False(Timer.timer.Nomove.activeSelf);
     }
 
     [Fact]

@@ -84,8 +84,10 @@ public sealed class ScoreTests
         Assert.Equal(1, Timer.timer.m_pScrollBar!.value);
         Assert.Equal((int)Timer.GameState.PLAYING, b.Game.GameState);
         b.At(3, 3)!.Destroy(true);
+        Assert.False(Timer.timer.objTxLevelUp!.activeSelf);
         b.Run(0.25f);
         Assert.Equal((int)Timer.GameState.WIN, b.Game.GameState);
+        Assert.True(Timer.timer.objTxLevelUp.activeSelf);
         Assert.Equal(10000, b.Score);
     }
 
