@@ -53,15 +53,27 @@ public static class BoardArt
             c.DrawRoundRect(new SKRect(3.8f, 3.8f, S - 3.8f, S - 3.8f), 15.2f, 15.2f, p);
         }
 
+        if (k < 2)
+        {
+            return;
+        }
+
+        // Layers: a soft glow inside the edge, then one bright inset ring per layer left, so they can be counted.
+        using (var sh = SKShader.CreateRadialGradient(C, 90, [A(Hex("#8F7CFF"), 0f), A(Hex("#8F7CFF"), 0.05f), A(Hex("#B9A8FF"), 0.32f)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp))
+        using (var p = Shaded(sh))
+        {
+            c.DrawRoundRect(outer, 16, 16, p);
+        }
+
         for (int j = 0; j < k - 1; j++)
         {
-            float inset = 8.5f + 5.6f * j;
+            float inset = 8f + 6.4f * j;
             var r = new SKRect(inset, inset, S - inset, S - inset);
-            float rad = Math.Max(3f, 14f - j * 1.3f);
-            var ring = j % 2 == 0 ? Hex("#C9C1FF") : Hex("#F2D58A");
-            using var glow = Blurred(A(ring, 0.35f), 1.6f, SKPaintStyle.Stroke, 3.4f);
+            float rad = Math.Max(3f, 14f - j * 1.4f);
+            var ring = j % 2 == 0 ? Hex("#D9D0FF") : Hex("#FFD98A");
+            using var glow = Blurred(A(ring, 0.7f), 2.6f, SKPaintStyle.Stroke, 6f);
             c.DrawRoundRect(r, rad, rad, glow);
-            using var line = Stroke(A(ring, 0.85f), 1.8f);
+            using var line = Stroke(A(ring, 1f), 3f);
             c.DrawRoundRect(r, rad, rad, line);
         }
     });
