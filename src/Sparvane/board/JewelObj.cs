@@ -18,6 +18,8 @@ public sealed class JewelObj : Behaviour
     /// <summary>Counts this jewel's falls, so that only the newest one lands it.</summary>
     public int m_iFall;
 
+    ClipRect? _clip;
+
     static JewelObj?[,] Grid => JewelSpawner.spawn.JewelGribScript;
     static CellObj?[,] Cells => GribManager.cell.GribCellObj;
 
@@ -29,6 +31,39 @@ public sealed class JewelObj : Behaviour
     {
         int x = X, y = Y;
         return x >= 0 && x < W && y >= 0 && y < H && Grid[x, y] == this && this.IsAlive();
+    }
+
+    // ---------- drawing ----------
+
+    protected override void LateUpdate() => ClipToCells();
+
+    /// <summary>
+    /// The jewel shows only over its column's cells: on a shaped board one falling through a gap is hidden there and
+    /// comes into view as it enters the cells below. It is cut to the run of cells its top edge is in, else the one its
+    /// bottom edge is in (a gap is a whole cell high, so no jewel spans two runs); across the board's whole width, so a
+    /// swap is never cut.
+    /// </summary>
+    void ClipToCells()
+    {
+        if (GribManager.cell?.GribCellObj is not { } cells) return;
+        var p = transform.localPosition;
+        int x = Math.Clamp((int)MathF.Round(p.x), 0, W - 1);
+        var run = CellRun(cells, x, p.y + 0.5f) ?? CellRun(cells, x, p.y - 0.5f);
+        _clip ??= gameObject.AddComponent<ClipRect>();
+        _clip.rect = run is var (low, high)
+            ? new Rect(-p.x - 0.6f, low - 0.5f - p.y, W + 0.2f, high - low + 1)
+            : default;
+    }
+
+    /// <summary>The lowest and highest row of the unbroken run of cells in column x that board height y falls in.</summary>
+    static (int low, int high)? CellRun(CellObj?[,] cells, int x, float y)
+    {
+        int row = (int)MathF.Floor(y + 0.5f);
+        if (row < 0 || row >= H || cells[x, row] is null) return null;
+        int low = row, high = row;
+        while (low > 0 && cells[x, low - 1] is not null) low--;
+        while (high < H - 1 && cells[x, high + 1] is not null) high++;
+        return (low, high);
     }
 
     // ---------- line searches ----------
