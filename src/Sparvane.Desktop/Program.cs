@@ -66,8 +66,10 @@ public static class Program
     static int Play(Options options, string userDir, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
     {
         var app = new DesktopAppServices();
+        var notifications = new DesktopNotifications(Path.Combine(userDir, "notifications.json"), TimeProvider.System, DesktopNotifications.FindNotifySend());
         var services = new PlatformServices
         {
+            Notifications = notifications,
             Settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json")),
             Analytics = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl")),
             Audio = audio ?? (IAudioDevice)new SilentAudioDevice(),
@@ -90,7 +92,7 @@ public static class Program
                 host.World.OpenScene(Scenes.Play);
             }
             else host.World.OpenScene(Scenes.Loading);
-            return Loop(host, renderer, app, options);
+            return Loop(host, renderer, app, notifications, options);
         }
         finally
         {
@@ -135,15 +137,20 @@ public static class Program
         return 0;
     }
 
-    static int Loop(Host host, RaylibRenderer renderer, DesktopAppServices app, Options options)
+    static int Loop(Host host, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options)
     {
         var world = host.World;
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        const double frame = 1.0 / 60;
+        double last = clock.Elapsed.TotalSeconds, remindersChecked = 0;
+        const double frame = 1.0 / 60, reminderCheck = 10;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && !world.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
+            if (now - remindersChecked >= reminderCheck)
+            {
+                remindersChecked = now;
+                notifications.ShowDue(DateTimeOffset.UtcNow);
+            }
             // A long stall (a dragged window, a slow disk) advances the game by one short frame at most.
             float dt = options.Screenshot is null ? (float)Math.Min(now - last, MaxFrame) : (float)frame;
             last = now;

@@ -43,6 +43,39 @@ public sealed class DesktopServicesTests
         Assert.Equal(opened, DesktopAppServices.WebAddressOf(url, "https://play.example/"));
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void With_notify_send_due_reminders_show_as_desktop_notifications_and_none_is_left_for_the_toast()
+    {
+        var dir = Directory.CreateTempSubdirectory("sparvane-notify-").FullName;
+        try
+        {
+            // A stand-in for notify-send that writes down its arguments, one per line.
+            var log = Path.Combine(dir, "shown.txt");
+            var fake = Path.Combine(dir, "notify-send");
+            File.WriteAllText(fake, $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{log}'\n");
+            File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var now = DateTimeOffset.UtcNow;
+            var reminders = new DesktopNotifications(Path.Combine(dir, "notifications.json"), TimeProvider.System, fake);
+            reminders.Schedule(new Sparvane.Platform.NotificationRequest(1, TimeSpan.Zero, "SPARVANE", "Let's come back; relax $(now)", "Did you forget?",
+                true, true, true, Sparvane.Platform.NotificationIcon.Heart, new Sparvane.Platform.Color(0, 0.5f, 0, 1), "app_icon"));
+            Assert.Empty(reminders.TakeDue(now.AddSeconds(5)));
+            for (int i = 0; i < 100 && !File.Exists(log); i++) Thread.Sleep(50);
+            Thread.Sleep(100);
+            Assert.Equal(new[] { "--app-name=SPARVANE", "--", "SPARVANE", "Let's come back; relax $(now)" }, File.ReadAllLines(log));
+
+            var silent = new DesktopNotifications(Path.Combine(dir, "other.json"), TimeProvider.System, null);
+            silent.Schedule(new Sparvane.Platform.NotificationRequest(2, TimeSpan.Zero, "T", "M", "K", true, true, true,
+                Sparvane.Platform.NotificationIcon.Star, new Sparvane.Platform.Color(0, 0.5f, 0, 1), "app_icon"));
+            silent.ShowDue(now.AddSeconds(5));
+            Assert.Single(silent.TakeDue(now.AddSeconds(5)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_market_link_without_a_store_host_opens_nothing() =>
         Assert.Null(DesktopAppServices.WebAddressOf("market://details?id=com.sparvane.game", ""));
 }

@@ -6,8 +6,8 @@ namespace Sparvane;
 /// <summary>
 /// The layout of a world map: the world's sky in layers riding on the camera, the glowing path and the level
 /// buttons in the world, the star marker and the world-switch buttons; on the interface, the scroll view the
-/// player drags, the world's name and range with the way home, the rate panel and the rate prompt's opener, the overlay,
-/// the level popup and the loading panel.
+/// player drags, the world's name and range with the way home, the rate panel, the rate prompt's opener and the
+/// feedback window with its button, the overlay, the level popup and the loading panel.
 /// </summary>
 public static class MapScene
 {
@@ -81,11 +81,17 @@ public static class MapScene
         parallax.smoothing = 24;
         Header(canvas, world);
         movement.objBtnRate = RateWindows.ControlRate(canvas).gameObject;
+        RateWindows.FeedbackButton(canvas, () =>
+        {
+            SoundController.Sound?.Click();
+            movement.ShowSatisfiedMenu();
+        });
         movement.ratePopup = RateWindows.RatePopupOpener(canvas);
         var fade = UIBuild.Stretched("Fade", canvas);
         fade.AddComponent<Image>().color = new Color(0.02f, 0.01f, 0.06f, 0.55f);
         fade.AddComponent<CanvasGroup>();
         var popup = LevelPopup(canvas, movement, out var popupParent);
+        movement.objSatisfied = RateWindows.SettingMenu(canvas).gameObject;
         var loading = LoadingPanel(canvas, world, out var bar);
         UIBuild.Canvas(Popup.CanvasName, 10);
 

@@ -3,8 +3,9 @@ using Sparvane.Platform;
 namespace Sparvane;
 
 /// <summary>
-/// The windows that ask for a rating: the rate prompt (made on demand by its opener), the play scene's rate
-/// menu and the map's rate panel; and a development screen that shows the prompt over the home screen.
+/// The windows that ask for a rating or a word: the rate prompt (made on demand by its opener), the play scene's
+/// rate menu, the map's rate panel and the feedback window; and a development screen that shows the prompt over
+/// the home screen.
 /// </summary>
 public static class RateWindows
 {
@@ -94,6 +95,32 @@ public static class RateWindows
         UIBuild.RoundButton("BtnRate", panel.transform, "star_gold", Vec2.zero, 68, rate.ClickBtn_RateMapScene);
         UIBuild.RoundButton("BtnClose", panel.transform, "icon_close", new Vec2(-30, -28), 30, rate.ClickBtn_Close);
         return rate;
+    }
+
+    /// <summary>The map's way to the feedback window, under the rate panel in the top-right corner.</summary>
+    public static void FeedbackButton(Transform canvas, Action open)
+    {
+        var button = UIBuild.WideButton("BtnFeedback", canvas, "Feedback", new Vec2(-62, -114), new Vec2(112, 44), open, labelSize: 18);
+        var rect = button.GetComponent<RectTransform>()!;
+        rect.anchorMin = rect.anchorMax = new Vec2(1, 1);
+    }
+
+    /// <summary>
+    /// The feedback window, hidden: does the player enjoy the game? Yes leads to the store page, No and the
+    /// feedback button write a mail to the support address.
+    /// </summary>
+    public static ControlSettingMenu SettingMenu(Transform canvas)
+    {
+        var panel = ResultPanel.Panel("ControlSettingMenu", canvas);
+        var menu = panel.AddComponent<ControlSettingMenu>();
+        var frame = ResultPanel.Frame(panel, "Enjoying SPARVANE?", new Vec2(420, 470));
+        Wrapping(UIBuild.Label("Ask", frame.transform, "Tell us how the game treats you: every note helps us make it better.", 24,
+            new Vec2(0, 110), new Vec2(360, 90), UIBuild.Cream, bold: false));
+        UIBuild.WideButton("BtnSatisfied", frame.transform, "Yes, I love it!", new Vec2(0, 10), new Vec2(300, 76), menu.OnClick_Satisfied, labelSize: 26);
+        UIBuild.WideButton("BtnUnsatisfied", frame.transform, "Not really", new Vec2(0, -80), new Vec2(300, 68), menu.OnClickBtn_SendUnsatisfied, labelSize: 24);
+        UIBuild.WideButton("BtnFeedback", frame.transform, "Send us a note", new Vec2(0, -165), new Vec2(300, 68), menu.OnClickBtn_SendFeedback, labelSize: 24);
+        UIBuild.RoundButton("BtnClose", frame.transform, "icon_close", new Vec2(180, 205), 60, menu.OnClickBtn_Close);
+        return menu;
     }
 
     /// <summary>The home screen with the rate prompt open in the device language, for a look at each language.</summary>

@@ -54,5 +54,6 @@ public static class Scenes
         music.AddComponent<AudioSource>().loop = true;
         music.AddComponent<MusicController>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
+        NotificationToast.Build();
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class LoadingSceneScript : Behaviour
     IEnumerator IEStart()
     {
         StartCoroutine(IEFadeIn());
+        SetNotificationOffline();
         readXmlLanguage();
         yield return new WaitForSeconds(2.5f);
         StartCoroutine(IEFadeOut());

@@ -1,0 +1,135 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Sparvane.Platform;
+
+/// <summary>The small icons a notification may carry.</summary>
+public enum NotificationIcon { Bell, Clock, Event, Heart, Message, Star }
+
+/// <summary>One local notification as the game asks for it: shown <see cref="Delay"/> after it was scheduled.</summary>
+public sealed record NotificationRequest(
+    int Id,
+    TimeSpan Delay,
+    string Title,
+    string Message,
+    string Ticker,
+    bool Sound,
+    bool Vibration,
+    bool Light,
+    NotificationIcon SmallIcon,
+    Color SmallIconColor,
+    string LargeIcon);
+
+/// <summary>A notification waiting for its time, with the moment it is due.</summary>
+public sealed record PendingNotification(NotificationRequest Request, DateTimeOffset Due);
+
+/// <summary>
+/// Schedules local notifications. The platform shows them when they are due; what it could not show (the game
+/// was not running and the system has no notifications of its own) the game takes at its next start.
+/// </summary>
+public interface INotificationScheduler
+{
+    /// <summary>Keeps the request; returns its id.</summary>
+    int Schedule(NotificationRequest request);
+
+    /// <summary>Removes and returns the notifications due by <paramref name="now"/> that nothing has shown yet.</summary>
+    IReadOnlyList<PendingNotification> TakeDue(DateTimeOffset now);
+}
+
+/// <summary>Keeps the requests in memory (headless runs and tests).</summary>
+public sealed class MemoryNotifications : INotificationScheduler
+{
+    readonly List<PendingNotification> _pending = new();
+
+    /// <summary>Every request made, in order, with the moment it was due.</summary>
+    public List<PendingNotification> Scheduled { get; } = new();
+
+    public int Schedule(NotificationRequest request)
+    {
+        var p = new PendingNotification(request, PlatformServices.Current.WallClock.GetUtcNow() + request.Delay);
+        Scheduled.Add(p);
+        _pending.Add(p);
+        return request.Id;
+    }
+
+    public IReadOnlyList<PendingNotification> TakeDue(DateTimeOffset now)
+    {
+        var due = _pending.Where(p => p.Due <= now).ToList();
+        _pending.RemoveAll(due.Contains);
+        return due;
+    }
+}
+
+/// <summary>
+/// Keeps the requests in a JSON file of the user data folder, so they outlive the run that made them. Every
+/// change is written to a temporary file and moved over the old one; a file that cannot be read is logged and
+/// counts as empty.
+/// </summary>
+public sealed class NotificationFile : INotificationScheduler
+{
+    static readonly JsonSerializerOptions Json = new() { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
+
+    readonly TimeProvider _clock;
+
+    public NotificationFile(string path, TimeProvider clock)
+    {
+        Path = path;
+        _clock = clock;
+    }
+
+    public string Path { get; }
+
+    public int Schedule(NotificationRequest request)
+    {
+        var pending = Read();
+        pending.Add(new PendingNotification(request, _clock.GetUtcNow() + request.Delay));
+        Write(pending);
+        return request.Id;
+    }
+
+    public IReadOnlyList<PendingNotification> TakeDue(DateTimeOffset now)
+    {
+        var pending = Read();
+        var due = pending.Where(p => p.Due <= now).OrderBy(p => p.Due).ToList();
+        if (due.Count > 0) Write(pending.Where(p => p.Due > now).ToList());
+        return due;
+    }
+
+    List<PendingNotification> Read()
+    {
+        try
+        {
+            if (!File.Exists(Path)) return new();
+            return JsonSerializer.Deserialize<List<PendingNotification>>(File.ReadAllText(Path), Json)?.Where(p => p?.Request is not null).ToList() ?? new();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            Log.Error($"notifications: {Path} could not be read, its reminders are dropped: {e.Message}");
+            return new();
+        }
+    }
+
+    void Write(List<PendingNotification> pending)
+    {
+        var temp = Path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, JsonSerializer.Serialize(pending, Json));
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"notifications: could not write {Path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>The running host's notification scheduler.</summary>
+public static class Notifications
+{
+    public static INotificationScheduler Scheduler
+    {
+        get => PlatformServices.Current.Notifications;
+        set => PlatformServices.Current.Notifications = value ?? throw new ArgumentNullException(nameof(value));
+    }
+}

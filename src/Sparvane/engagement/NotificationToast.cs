@@ -1,0 +1,55 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// At the start of a run, the reminders that came due while the game was closed and that no system notification
+/// showed, one after another along the top of the screen. One copy serves the whole run.
+/// </summary>
+public sealed class NotificationToast : Behaviour
+{
+    public static NotificationToast? Instance;
+
+    const float Seconds = 3.5f;
+
+    public Text? textTitle;
+    public Text? textMessage;
+    public GameObject? panel;
+
+    protected override void Awake() => Persistent.KeepFirst(ref Instance, this);
+
+    protected override void Start()
+    {
+        var due = Notifications.Scheduler.TakeDue(PlatformServices.Current.WallClock.GetUtcNow());
+        if (due.Count > 0) StartCoroutine(IEShow(due));
+    }
+
+    IEnumerator IEShow(IReadOnlyList<PendingNotification> due)
+    {
+        foreach (var p in due)
+        {
+            if (textTitle is not null) textTitle.text = p.Request.Title;
+            if (textMessage is not null) textMessage.text = p.Request.Message;
+            panel?.SetActive(true);
+            // Real time: a toast goes away also while a window has the game paused.
+            for (float t = 0; t < Seconds; t += Time.unscaledDeltaTime) yield return null;
+            panel?.SetActive(false);
+        }
+    }
+
+    /// <summary>The toast's own canvas above every other, with a hidden panel of a title and a message.</summary>
+    public static NotificationToast Build()
+    {
+        var root = new GameObject("NotificationToast");
+        root.AddComponent<Canvas>().sortingOrder = 100;
+        var toast = root.AddComponent<NotificationToast>();
+        var panel = UIBuild.Node("Panel", root.transform, new Vec2(0, -70), new Vec2(440, 96), new Vec2(0.5f, 1));
+        UIBuild.AddImage(panel, "map_header", ImageType.Sliced, raycast: false);
+        toast.textTitle = UIBuild.Label("Title", panel.transform, "", 22, new Vec2(0, 18), new Vec2(400, 30), UIBuild.Gold);
+        toast.textMessage = UIBuild.Label("Message", panel.transform, "", 20, new Vec2(0, -16), new Vec2(400, 40), UIBuild.Cream, bold: false);
+        toast.textMessage.wrap = true;
+        panel.SetActive(false);
+        toast.panel = panel;
+        return toast;
+    }
+}
