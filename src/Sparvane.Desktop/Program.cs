@@ -118,9 +118,7 @@ public static class Program
             host.World.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && session.SimulatedSeconds + frame >= options.After;
             if (shoot) renderer.ForceNextFrame = true;
-            // Once the level is over the scripted player stops; the frames go on so its windows play out.
-            if (session.Outcome == "playing") session.Play(frame);
-            else session.Step(host.Step);
+            session.PlayFrame(frame);
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
             if (shoot)
             {

@@ -96,6 +96,13 @@ public sealed class PlaySession : IDisposable
         if (Over) SeeResult();
     }
 
+    /// <summary>A frame's worth of time in the window: the player plays while the level runs, then the frames go on so its windows play out.</summary>
+    public void PlayFrame(double seconds)
+    {
+        if (Outcome == "playing") Play(seconds);
+        else Step(Host.Step);
+    }
+
     /// <summary>The result window comes a frame or two after the outcome; a Classic level-up goes on to the next level instead.</summary>
     void SeeResult()
     {
