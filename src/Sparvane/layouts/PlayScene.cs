@@ -337,6 +337,11 @@ public static class PlayScene
         timer.m_pScrollBar = scroll;
         if (arcade)
         {
+            timer.txClock = UIBuild.Label("ClockTime", bottom.transform, "", 16, new Vec2(330, 47), new Vec2(80, 20), Color.white, anchor: new Vec2(0, 0.5f));
+            timer.txClock.alignment = TextAlign.Right;
+        }
+        if (arcade)
+        {
             var energy = UIBuild.Node("Energy", bottom.transform, new Vec2(210, -14), new Vec2(280, 22), new Vec2(0, 0.5f));
             UIBuild.AddImage(energy, "energy_frame", ImageType.Sliced, raycast: false);
             var efill = UIBuild.Node("EnergyValue", energy.transform, Vec2.zero, new Vec2(268, 12));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sparvane.Platform;
 
 namespace Sparvane;
@@ -29,6 +30,7 @@ public sealed partial class Timer
     /// <summary>One step of the clock, called every frame by <see cref="TimerUpdate"/>.</summary>
     public void Tick()
     {
+        ShowClock();
         if (m_bIsWon) return;
         var game = Game;
         if (GameTime > 0 && game.Is(GameState.PLAYING))
@@ -58,6 +60,18 @@ public sealed partial class Timer
     public void timebarprocess(float time)
     {
         SetBar(_time > 0 ? Math.Clamp(time / _time, 0, 1) : 0);
+    }
+
+    int m_iShownSeconds = -1;
+
+    /// <summary>The label beside the bar: whole seconds left, rounded up so that 0:00 means the time is up.</summary>
+    void ShowClock()
+    {
+        if (txClock is null) return;
+        int seconds = (int)Math.Ceiling(Math.Max(0, GameTime));
+        if (seconds == m_iShownSeconds) return;
+        m_iShownSeconds = seconds;
+        txClock.text = (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Adds seconds to the Arcade clock, never beyond 270.</summary>

@@ -54,6 +54,8 @@ public sealed partial class Timer : Behaviour
     public GameObject? objMenuRate;
     /// <summary>The low-time warning.</summary>
     public GameObject? objTimebarWarn;
+    /// <summary>The Arcade clock's time left as m:ss beside the bar; none in Classic.</summary>
+    public Text? txClock;
     /// <summary>The revive offer has been made in this level.</summary>
     public bool bIsRevived;
 
@@ -74,6 +76,7 @@ public sealed partial class Timer : Behaviour
     {
         _time = GameTime;
         SetBar(0);
+        ShowClock();
         if (PLayerInfo.MODE == 1 && PLayerInfo.MapPlayer.Level <= 3) StartCoroutine(IEShowMenuHelp());
         Log.Info("Mode: " + PLayerInfo.MODE.ToString(CultureInfo.InvariantCulture));
         Log.Info("Level: " + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture));

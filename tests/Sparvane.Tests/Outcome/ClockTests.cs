@@ -30,11 +30,29 @@ public sealed class ClockTests
         Assert.Equal(T.Timebar.fillAmount, T.m_pScrollBar.value);
     }
 
+    [Theory]
+    [InlineData(270f, "4:30")]
+    [InlineData(61f, "1:01")]
+    [InlineData(60.5f, "1:01")]
+    [InlineData(59.99f, "1:00")]
+    [InlineData(9.2f, "0:10")]
+    [InlineData(0.01f, "0:01")]
+    [InlineData(0f, "0:00")]
+    public void The_label_beside_the_bar_shows_the_seconds_left_as_m_ss(float left, string shown)
+    {
+        using var b = Arcade();
+        Assert.Equal("4:30", T.txClock!.text);
+        T.GameTime = left;
+        b.Host.Step();
+        Assert.Equal(shown, T.txClock.text);
+    }
+
     [Fact]
     public void Classic_has_no_clock()
     {
         using var b = new TestBoard(Layouts.With());
         b.Run(3);
+        Assert.Null(T.txClock);
         Assert.False(T.update!.enabled);
         Assert.Equal(270, T.GameTime);
         Assert.Equal((int)Timer.GameState.PLAYING, b.Game.GameState);
