@@ -20,6 +20,8 @@ public sealed record Options
     public bool Autoplay { get; init; }
     public int Width { get; init; } = 480;
     public int Height { get; init; } = 800;
+    /// <summary>The size came from the command line: it wins over the remembered window.</summary>
+    public bool SizeGiven { get; init; }
 
     public const string Usage =
         "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery | --rate] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR]";
@@ -71,7 +73,7 @@ public sealed record Options
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 240 || h < 400 || w > 4096 || h > 4096)
                         return Fail(out error, "--size takes WIDTHxHEIGHT, at least 240x400");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--data":
                     var dir = Next();

@@ -44,18 +44,22 @@ public static class Program
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 400);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // A size asked for on the command line, or the demo player, leaves the remembered window alone.
+        var window = new GameWindow(options.SizeGiven || options.Autoplay ? null : userDir, options.Width, options.Height);
+        window.Restore();
         var audio = RaylibAudio.TryOpen();
         using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         var renderer = new RaylibRenderer(text);
         try
         {
             return options.Autoplay
-                ? Autoplay(options, renderer, text, audio)
-                : Play(options, userDir, renderer, text, audio);
+                ? Autoplay(options, window, renderer, text, audio)
+                : Play(options, userDir, window, renderer, text, audio);
         }
         finally
         {
+            window.Remember();
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -63,7 +67,7 @@ public static class Program
     }
 
     /// <summary>The game on the player's own settings file and analytics, with the window's input, drawing and sound.</summary>
-    static int Play(Options options, string userDir, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
+    static int Play(Options options, string userDir, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
     {
         var app = new DesktopAppServices();
         var notifications = new DesktopNotifications(Path.Combine(userDir, "notifications.json"), TimeProvider.System, DesktopNotifications.FindNotifySend());
@@ -92,7 +96,7 @@ public static class Program
                 host.World.OpenScene(Scenes.Play);
             }
             else host.World.OpenScene(Scenes.Loading);
-            return Loop(host, renderer, app, notifications, options);
+            return Loop(host, window, renderer, app, notifications, options);
         }
         finally
         {
@@ -101,7 +105,7 @@ public static class Program
     }
 
     /// <summary>The scripted player plays the level on a headless bundle (a fresh memory store) drawn and heard through the window.</summary>
-    static int Autoplay(Options options, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
+    static int Autoplay(Options options, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
     {
         var host = new HeadlessHost(options.Seed, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight(), plugIn: services =>
         {
@@ -115,6 +119,7 @@ public static class Program
         while (!Raylib.WindowShouldClose())
         {
             double start = clock.Elapsed.TotalSeconds;
+            window.Frame(null);
             host.World.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && session.SimulatedSeconds + frame >= options.After;
             if (shoot) renderer.ForceNextFrame = true;
@@ -135,7 +140,7 @@ public static class Program
         return 0;
     }
 
-    static int Loop(Host host, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options)
+    static int Loop(Host host, GameWindow window, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options)
     {
         var world = host.World;
         var clock = Stopwatch.StartNew();
@@ -152,6 +157,7 @@ public static class Program
             // A long stall (a dragged window, a slow disk) advances the game by one short frame at most.
             float dt = options.Screenshot is null ? (float)Math.Min(now - last, MaxFrame) : (float)frame;
             last = now;
+            window.Frame(world);
             world.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && world.Time.UnscaledTime + dt >= options.After;
             if (shoot) renderer.ForceNextFrame = true;

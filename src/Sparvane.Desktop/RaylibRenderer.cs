@@ -36,6 +36,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render(DrawList list, int screenWidth, int screenHeight)
     {
         _frame++;
+        // A minimised window draws nothing; the first frame after it comes back is drawn whole.
+        if (Raylib.IsWindowMinimized())
+        {
+            LastFrameDrawn = false;
+            ForceNextFrame = true;
+            return;
+        }
         int hash = list.ComputeHash();
         if (hash == _lastHash && !ForceNextFrame && (screenWidth, screenHeight) == (_lastWidth, _lastHeight))
         {

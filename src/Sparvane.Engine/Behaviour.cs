@@ -9,7 +9,8 @@ namespace Sparvane.Platform;
 /// <c>Start</c> (once, before its first <c>Update</c>, in the frame after it was created), <c>Update</c> and
 /// <c>LateUpdate</c> (every frame while active and enabled), <c>OnDisable</c>, <c>OnDestroy</c>; and
 /// <c>OnPointerDown</c>/<c>OnPointerUp</c> when the pointer goes down or up over its object's collider; <c>OnResize</c>
-/// when the window changes size (before the next frame, active or not).
+/// when the window changes size and <c>OnApplicationFocus</c> when it gains or loses the focus (before the next frame,
+/// active or not).
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -44,6 +45,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnPointerDown() { }
     protected internal virtual void OnPointerUp() { }
     protected internal virtual void OnResize() { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
 
     public Coroutine? StartCoroutine(string name, IEnumerator routine) => gameObject.Host.StartCoroutine(this, routine, name);
 
@@ -68,7 +70,7 @@ internal sealed class HookSet
 {
     static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public bool Update, LateUpdate, Start, OnResize;
+    public bool Update, LateUpdate, Start, OnResize, OnApplicationFocus;
 
     public static HookSet For(Type type) => Cache.GetOrAdd(type, t => new HookSet
     {
@@ -76,11 +78,12 @@ internal sealed class HookSet
         LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
         Start = Overrides(t, nameof(Behaviour.Start)),
         OnResize = Overrides(t, nameof(Behaviour.OnResize)),
+        OnApplicationFocus = Overrides(t, nameof(Behaviour.OnApplicationFocus), typeof(bool)),
     });
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -58,6 +58,20 @@ public sealed class World
         foreach (var b in _behaviours.ToArray())
             if (b.Awakened && !b.Destroyed && b.Hooks.OnResize) Call(b, Hook.OnResize);
     }
+
+    /// <summary>The window has the keyboard focus (a headless world always has it).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window gained or lost the focus: calls <c>OnApplicationFocus</c> on every awakened behaviour, in the order they were made.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (hasFocus == HasFocus) return;
+        HasFocus = hasFocus;
+        Current = this;
+        foreach (var b in _behaviours.ToArray())
+            if (b.Awakened && !b.Destroyed && b.Hooks.OnApplicationFocus) Call(b, Hook.OnApplicationFocus);
+    }
+
     internal CoroutineScheduler Coroutines { get; } = new();
     internal List<GameObject> Roots { get; } = new();
     internal List<Collider2D> Colliders { get; } = new();
@@ -381,7 +395,7 @@ public sealed class World
         }
     }
 
-    internal enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy, OnPointerDown, OnPointerUp, OnResize }
+    internal enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy, OnPointerDown, OnPointerUp, OnResize, OnApplicationFocus }
 
     /// <summary>Calls one hook; an exception is logged as one error line and the frame goes on.</summary>
     internal static void Call(Behaviour b, Hook hook)
@@ -398,6 +412,7 @@ public sealed class World
                 case Hook.OnPointerDown: b.OnPointerDown(); break;
                 case Hook.OnPointerUp: b.OnPointerUp(); break;
                 case Hook.OnResize: b.OnResize(); break;
+                case Hook.OnApplicationFocus: b.OnApplicationFocus(b.gameObject.Host.HasFocus); break;
             }
         }
         catch (Exception e)

@@ -27,6 +27,17 @@ public sealed partial class Timer
     public void Pause()
     {
         SoundController.Sound?.Click();
+        PauseLevel();
+    }
+
+    /// <summary>The window lost the focus while the clock could run: the level pauses and the pause window waits for the player's return.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && Time.timeScale > 0 && !IsOver) PauseLevel();
+    }
+
+    void PauseLevel()
+    {
         if (!Game.Is(GameState.PLAYING)) return;
         Game.SetState(GameState.PAUSE);
         NoSelect.SetActive(true);

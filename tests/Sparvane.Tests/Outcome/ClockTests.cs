@@ -47,6 +47,27 @@ public sealed class ClockTests
         Assert.Equal(shown, T.txClock.text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Losing_the_focus_for_10_seconds_costs_no_time_and_the_pause_window_waits_on_return(bool arcade)
+    {
+        using var b = arcade ? Arcade() : new TestBoard(Layouts.With());
+        b.Run(1);
+        float left = T.GameTime;
+        b.Host.World.SetFocus(false);
+        b.Run(10);
+        b.Host.World.SetFocus(true);
+        b.Run(1);
+        Assert.Equal(left, T.GameTime);
+        Assert.True(b.Game.Is(Timer.GameState.PAUSE));
+        Assert.True(T.PauseUI!.activeSelf);
+        Assert.Equal(0, b.Host.World.Time.TimeScale);
+        T.Resume();
+        b.Run(1);
+        Assert.Equal(arcade, T.GameTime < left);
+    }
+
     [Fact]
     public void Classic_has_no_clock()
     {

@@ -1,0 +1,74 @@
+using Raylib_cs;
+using Sparvane.Platform;
+
+namespace Sparvane.Desktop;
+
+/// <summary>
+/// The window's own business, apart from the game: F11 or Alt+Enter toggle fullscreen, focus changes reach the
+/// world, and the place and size of the window are remembered in the user data folder for the next start.
+/// </summary>
+sealed class GameWindow
+{
+    /// <summary>Where the placement is kept; null when a size was asked for on the command line.</summary>
+    readonly string? _folder;
+    WindowPlacement _windowed;
+    bool _seenFocus;
+
+    public GameWindow(string? folder, int width, int height)
+    {
+        _folder = folder;
+        _windowed = new WindowPlacement(0, 0, width, height, false);
+    }
+
+    bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Just after the window opened: the icon, and the remembered size and place fitted to the screen, fullscreen when it was.</summary>
+    public void Restore()
+    {
+        var icon = Raylib.LoadImage(Resources.PathOf("sprites/app_icon.png"));
+        if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
+        else Log.Error("window: the icon sprites/app_icon.png could not be loaded");
+        Raylib.UnloadImage(icon);
+
+        if (_folder is null || WindowPlacement.Load(_folder) is not { } kept)
+        {
+            Capture();
+            return;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        var fitted = kept.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        _windowed = fitted with { Fullscreen = false };
+        if (fitted.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Once a frame, before the world's: the fullscreen keys, the windowed placement, and the focus for <paramref name="world"/>.</summary>
+    public void Frame(World? world)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            if (!Fullscreen) Capture();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (!Fullscreen && !Raylib.IsWindowMinimized()) Capture();
+        if (world is null) return;
+        // A window that never had the focus (a display without a window manager) is not taken as one that lost it.
+        bool focused = Raylib.IsWindowFocused();
+        _seenFocus |= focused;
+        if (_seenFocus) world.SetFocus(focused);
+    }
+
+    void Capture()
+    {
+        var at = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    /// <summary>On closing: the last windowed place and size, and whether the window was fullscreen.</summary>
+    public void Remember()
+    {
+        if (_folder is not null) (_windowed with { Fullscreen = Fullscreen }).Save(_folder);
+    }
+}

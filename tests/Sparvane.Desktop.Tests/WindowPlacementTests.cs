@@ -1,0 +1,68 @@
+using System.Text.Json;
+using SkiaSharp;
+
+namespace Sparvane.Desktop.Tests;
+
+/// <summary>The window comes back at the size and place it was closed at, fitted to the screen.</summary>
+public sealed class WindowPlacementTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("sparvane-placement-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    public static TheoryData<WindowPlacement, int, int, WindowPlacement> Fits => new()
+    {
+        { new(100, 50, 400, 700, false), 1280, 1024, new(100, 50, 400, 700, false) },
+        { new(100, 50, 5000, 5000, true), 1280, 1024, new(0, 0, 1280, 1024, true) },
+        { new(-300, 2000, 480, 800, false), 1280, 1024, new(0, 224, 480, 800, false) },
+        { new(1200, 10, 480, 800, false), 1280, 1024, new(800, 10, 480, 800, false) },
+        { new(10, 10, 0, -5, false), 1280, 1024, new(10, 10, 240, 400, false) },
+        { new(10, 10, 5000, 5000, false), 0, 0, new(10, 10, 5000, 5000, false) },
+        { new(10, 10, 480, 800, false), 200, 300, new(0, 0, 240, 400, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void A_remembered_window_is_fitted_onto_the_screen(WindowPlacement kept, int screenW, int screenH, WindowPlacement fitted) =>
+        Assert.Equal(fitted, kept.FitTo(screenW, screenH));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"width\": \"wide\"}")]
+    [InlineData("[1, 2]")]
+    public void A_damaged_placement_file_gives_the_default_window(string content)
+    {
+        File.WriteAllText(Path.Combine(_dir, WindowPlacement.FileName), content);
+        Assert.Null(WindowPlacement.Load(_dir));
+    }
+
+    static (int W, int H) ShotSize(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        return (bmp.Width, bmp.Height);
+    }
+
+    /// <summary>Two starts in the real window: the size and place written at the first close come back at the second; a size larger than the screen (1280 × 1024 under the test display) is clamped.</summary>
+    [Fact]
+    public void The_window_opens_where_it_was_closed_and_never_larger_than_the_screen()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("no display: run the tests through ./test.sh, which starts Xvfb");
+        var file = Path.Combine(_dir, WindowPlacement.FileName);
+        new WindowPlacement(30, 20, 400, 700, false).Save(_dir);
+        var shot = Path.Combine(_dir, "shot.png");
+        string[] args = ["--play", "classic", "--seed", "1", "--screenshot", shot, "--after", "0.5", "--data", _dir];
+
+        var (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(60), null, args);
+        Assert.True(code == 0, err);
+        Assert.Equal((400, 700), ShotSize(shot));
+        Assert.Equal(new WindowPlacement(30, 20, 400, 700, false), JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(file),
+            new JsonSerializerOptions { PropertyNameCaseInsensitive = true }));
+
+        new WindowPlacement(-50, 3000, 6000, 6000, false).Save(_dir);
+        (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(60), null, args);
+        Assert.True(code == 0, err);
+        var (w, h) = ShotSize(shot);
+        Assert.True(w <= 1280 && h <= 1024, $"the window opened at {w} x {h}");
+    }
+}
