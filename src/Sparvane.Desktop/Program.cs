@@ -157,7 +157,8 @@ public static class Program
             // A long stall (a dragged window, a slow disk) advances the game by one short frame at most.
             float dt = options.Screenshot is null ? (float)Math.Min(now - last, MaxFrame) : (float)frame;
             last = now;
-            window.Frame(world);
+            // A run that takes a screenshot at a set time ignores the focus, which a display without a window manager hands around.
+            window.Frame(options.Screenshot is null ? world : null);
             world.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && world.Time.UnscaledTime + dt >= options.After;
             if (shoot) renderer.ForceNextFrame = true;

@@ -4,6 +4,7 @@ using SkiaSharp;
 namespace Sparvane.Desktop.Tests;
 
 /// <summary>The window comes back at the size and place it was closed at, fitted to the screen.</summary>
+[Collection(SharedDisplay.Name)]
 public sealed class WindowPlacementTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("sparvane-placement-").FullName;

@@ -4,6 +4,7 @@ using SkiaSharp;
 namespace Sparvane.Desktop.Tests;
 
 /// <summary>The real executable in a real window: these need a display (the test script starts one).</summary>
+[Collection(SharedDisplay.Name)]
 public sealed class WindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "sparvane-window-" + Guid.NewGuid().ToString("N"));
