@@ -77,6 +77,38 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "settings.json")) || File.Exists(Path.Combine(_dir, "sparvane.log")));
     }
 
+    /// <summary>The light text pixels of the rate prompt's request, by place.</summary>
+    static HashSet<(int, int)> RequestInk(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        var ink = new HashSet<(int, int)>();
+        for (int y = 260; y < 460; y++)
+            for (int x = 40; x < 440; x++)
+                if (bmp.GetPixel(x, y) is { Red: > 200, Green: > 190, Blue: > 160 }) ink.Add((x, y));
+        return ink;
+    }
+
+    [Fact]
+    public void The_rate_prompt_speaks_the_language_of_the_locale()
+    {
+        RequireDisplay();
+        var shots = new Dictionary<string, HashSet<(int, int)>>();
+        foreach (var locale in new[] { "en_US.UTF-8", "ar_EG.UTF-8", "th_TH.UTF-8" })
+        {
+            var shot = Path.Combine(_dir, locale + ".png");
+            var env = new Dictionary<string, string?> { ["LC_ALL"] = locale, ["LC_MESSAGES"] = null, ["LANG"] = null };
+            var (code, err) = RunGame(TimeSpan.FromSeconds(60), env, "--rate", "--screenshot", shot, "--after", "1.5", "--data", _dir);
+            Assert.True(code == 0, err);
+            Assert.DoesNotContain("error:", err);
+            shots[locale] = RequestInk(shot);
+            Assert.True(shots[locale].Count > 1500, $"{locale}: only {shots[locale].Count} text pixels");
+        }
+        // Each language draws its own request: most of the ink of one lies where another has none.
+        Assert.True(shots["ar_EG.UTF-8"].Except(shots["en_US.UTF-8"]).Count() > shots["ar_EG.UTF-8"].Count / 2);
+        Assert.True(shots["th_TH.UTF-8"].Except(shots["en_US.UTF-8"]).Count() > shots["th_TH.UTF-8"].Count / 2);
+    }
+
     /// <summary>Counts the jewel colours present in a screenshot.</summary>
     static int JewelColoursIn(string png)
     {

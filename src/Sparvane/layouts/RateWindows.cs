@@ -35,11 +35,7 @@ public static class RateWindows
         var frame = UIBuild.Frame("Frame", window.transform, "", Vec2.zero, PromptSize);
         frame.GetComponent<RectTransform>()!.Stretch();
         var t = frame.transform;
-        var title = t.Find("Ribbon")!.Find("Title")!.gameObject.GetComponent<Text>()!;
-        // Inside the ribbon's band, clear of its folded ends.
-        title.GetComponent<RectTransform>()!.sizeDelta = new Vec2(290, 48);
-        title.fontSize = 28;
-        rate.textTitleRateMe = Wrapping(title);
+        rate.textTitleRateMe = RibbonTitle(frame, PromptSize.x);
 
         var stars = UIBuild.Node("Stars", t, new Vec2(0, 178), new Vec2(330, 70));
         for (int i = 0; i < 5; i++)
@@ -56,6 +52,15 @@ public static class RateWindows
         rate.textNo = ButtonLabel(UIBuild.WideButton("BtnNo", t, "", new Vec2(101, -218), new Vec2(196, 72), rate.OnClickBtn_No));
         return window;
     });
+
+    /// <summary>A window's title kept on one line inside the ribbon's band, clear of its folded ends.</summary>
+    static Text RibbonTitle(GameObject frame, float windowWidth)
+    {
+        var title = frame.transform.Find("Ribbon")!.Find("Title")!.gameObject.GetComponent<Text>()!;
+        title.GetComponent<RectTransform>()!.sizeDelta = new Vec2(windowWidth * 0.63f, 48);
+        title.fontSize = 28;
+        return Wrapping(title);
+    }
 
     static Text Wrapping(Text text)
     {
@@ -79,6 +84,7 @@ public static class RateWindows
         var panel = ResultPanel.Panel("MenuRate", parent);
         var menu = panel.AddComponent<MenuRate>();
         var frame = ResultPanel.Frame(panel, "Enjoying SPARVANE?", new Vec2(420, 440), unscaled: true);
+        RibbonTitle(frame, 420);
         Wrapping(UIBuild.Label("Ask", frame.transform, "Rate it in the store and tell us what you think.", 24,
             new Vec2(0, 70), new Vec2(360, 100), UIBuild.Cream, bold: false));
         UIBuild.WideButton("BtnYes", frame.transform, "Rate now", new Vec2(0, -40), new Vec2(260, 84), menu.OnClickBtnYes);
@@ -114,6 +120,7 @@ public static class RateWindows
         var panel = ResultPanel.Panel("ControlSettingMenu", canvas);
         var menu = panel.AddComponent<ControlSettingMenu>();
         var frame = ResultPanel.Frame(panel, "Enjoying SPARVANE?", new Vec2(420, 470));
+        RibbonTitle(frame, 420);
         Wrapping(UIBuild.Label("Ask", frame.transform, "Tell us how the game treats you: every note helps us make it better.", 24,
             new Vec2(0, 110), new Vec2(360, 90), UIBuild.Cream, bold: false));
         UIBuild.WideButton("BtnSatisfied", frame.transform, "Yes, I love it!", new Vec2(0, 10), new Vec2(300, 76), menu.OnClick_Satisfied, labelSize: 26);
