@@ -76,6 +76,7 @@ public static class Program
             Notifications = notifications,
             Settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json")),
             Analytics = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl")),
+            GameAnalytics = new JsonLinesAnalytics(Path.Combine(userDir, "game-analytics.jsonl")),
             Audio = audio ?? (IAudioDevice)new SilentAudioDevice(),
             App = app,
             Input = new RaylibInput(),

@@ -2,7 +2,7 @@ namespace Sparvane.Platform;
 
 /// <summary>
 /// What a host plugs into the engine: where settings live, how sound plays, what the operating system offers,
-/// where analytics and reminders go, where input comes from and pictures go, how text is drawn, and what time it is.
+/// where the two analytics services write and reminders go, where input comes from and pictures go, how text is drawn, and what time it is.
 /// A headless run and the desktop window differ only in this bundle.
 /// </summary>
 public sealed class PlatformServices
@@ -13,6 +13,7 @@ public sealed class PlatformServices
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
     public IAppServices App { get; set; } = new RecordingAppServices();
     public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
+    public IGameAnalytics GameAnalytics { get; set; } = new MemoryAnalytics();
     public INotificationScheduler Notifications { get; set; } = new MemoryNotifications();
     /// <summary>None: the world sees no pointer and no keys.</summary>
     public IInputSource? Input { get; set; }

@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = SilentAudio,
             App = AppServices,
             Analytics = Analytics,
+            GameAnalytics = Analytics,
             Input = Input,
             WallClock = Clock,
             LogSink = Capture,
@@ -43,7 +44,7 @@ public sealed class HeadlessHost : IDisposable
     public SteppedClock Clock { get; } = new(Epoch);
     public SilentAudioDevice SilentAudio { get; } = new();
     public RecordingAppServices AppServices { get; } = new();
-    /// <summary>Every analytics record of the run.</summary>
+    /// <summary>Every analytics record of the run, of both services.</summary>
     public MemoryAnalytics Analytics { get; } = new();
     public List<string> ErrorLines { get; } = new();
     public List<string> LogLines { get; } = new();

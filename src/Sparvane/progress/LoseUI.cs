@@ -28,9 +28,9 @@ public sealed class LoseUI : Behaviour
         int best = getBestScore(playerScore);
         if (Best is not null) Best.text = Decimal(best);
         if (Configure.instance is { } configure) configure.m_iNumLevelPlayed++;
-        LevelAnalytics.LogLevelComplete(won: false, record.m_iLevel);
-        int n = LevelAnalytics.CountOpenGame();
-        LevelAnalytics.Progression(won: false, record.m_iLevel, n, null);
+        AdsManager.Instance?.AnalyticLogEvent_LOSE(record.m_iLevel);
+        int n = Configure.CountOpenGame();
+        GameAnalytics.Service.Progression("Fail", "LOSE_LEVEL_" + Decimal(record.m_iLevel), "OPEN_GAME_COUNT_" + Decimal(n));
     }
 
     /// <summary>In Classic, raises and stores the best Classic score; an Arcade loss changes nothing. Returns the best score.</summary>

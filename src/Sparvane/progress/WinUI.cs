@@ -39,9 +39,9 @@ public sealed class WinUI : Behaviour
         StartCoroutine(StarAnimation(star));
         SaveData();
         int level = PLayerInfo.MapPlayer.Level;
-        LevelAnalytics.LogLevelComplete(won: true, level);
-        int n = LevelAnalytics.CountOpenGame();
-        LevelAnalytics.Progression(won: true, level, n, playerScore);
+        AdsManager.Instance?.AnalyticLogEvent_WIN(level);
+        int n = Configure.CountOpenGame();
+        GameAnalytics.Service.Progression("Complete", "WIN_LEVEL_" + Decimal(level), "OPEN_GAME_COUNT_" + Decimal(n), playerScore);
     }
 
     /// <summary>The rate prompt is due at level 20 and every hundredth level while the player has rated few times.</summary>

@@ -20,7 +20,7 @@ public sealed partial class Timer
     public IEnumerator UpLevel()
     {
         DisableJewel(true);
-        LevelAnalytics.LogLevelComplete(won: true, PLayerInfo.MapPlayer.Level);
+        AdsManager.Instance?.AnalyticLogEvent_WIN(PLayerInfo.MapPlayer.Level);
         yield return new WaitForSeconds(1);
         ButtonActionController.Click?.ClassicScene(PLayerInfo.MapPlayer.Level + 1);
     }

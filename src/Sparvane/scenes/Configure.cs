@@ -54,4 +54,17 @@ public sealed class Configure : Behaviour
     public float m_fScreenWidth = 800, m_fScreenHeight = 1280;
 
     protected override void Awake() => Persistent.KeepFirst(ref instance, this);
+
+    /// <summary>"OPEN_GAME_COUNT", raised once per run at the first result window; the value the windows report.</summary>
+    public static int CountOpenGame()
+    {
+        int n = Keys.OPEN_GAME_COUNT.Get();
+        if (instance is { bIsCheckOpenGameCount: false } configure)
+        {
+            configure.bIsCheckOpenGameCount = true;
+            n++;
+            Keys.OPEN_GAME_COUNT.Set(n);
+        }
+        return n;
+    }
 }

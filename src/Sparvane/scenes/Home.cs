@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The home screen: hides the banner, reports itself to the ads and analytics, starts the menu music, and quits on the back key.</summary>
+/// <summary>The home screen: hides the banner, reports itself to the ads and analytics, starts the game analytics and the menu music, and quits on the back key.</summary>
 public sealed class Home : Behaviour
 {
     protected override void Awake()
@@ -13,7 +13,11 @@ public sealed class Home : Behaviour
         ads.AnalyticHitScreen();
     }
 
-    protected override void Start() => MusicController.Music?.BG_menu();
+    protected override void Start()
+    {
+        GameAnalytics.Service.Initialize();
+        MusicController.Music?.BG_menu();
+    }
 
     protected override void Update()
     {

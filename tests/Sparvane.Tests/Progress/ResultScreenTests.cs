@@ -156,6 +156,29 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal("Win_level_1", level.Parameters.Single(p => p.Key == "Complete_Level").Value);
     }
 
+    [Fact]
+    public void Two_losses_and_a_win_in_a_run_raise_OPEN_GAME_COUNT_once_and_each_level_event_names_its_level()
+    {
+        Open(arcade: true, level: 7, r => r[6].Locked = false);
+        Show(_lose, 1000);
+        _host.OpenScene(Stage);
+        _host.Step();
+        Show(_lose, 2000);
+        _host.OpenScene(Stage);
+        _host.Step();
+        Show(_win, 70000);
+        Assert.Equal(1, Keys.OPEN_GAME_COUNT.Get());
+        var progressions = _host.Analytics.Records.Where(r => r.Kind == "progression").ToList();
+        Assert.Equal(new[] { ("Fail", "LOSE_LEVEL_7", "OPEN_GAME_COUNT_1", (int?)null), ("Fail", "LOSE_LEVEL_7", "OPEN_GAME_COUNT_1", null),
+            ("Complete", "WIN_LEVEL_7", "OPEN_GAME_COUNT_1", 70000) },
+            progressions.Select(p => (p.Name, p.Parameters[0].Value, p.Parameters[1].Value, p.Score)));
+        var levels = _host.Analytics.Records.Where(r => r.Kind == "event").ToList();
+        Assert.Equal(new[] { "AND_LevelComplete_LOSE", "AND_LevelComplete_LOSE", "AND_LevelComplete_WIN" }, levels.Select(e => e.Name));
+        Assert.Equal(new[] { ("Version", Configure.instance!.strAppVersion_AND), ("Complete_Level", "Win_level_7"),
+            ("Devices_Model", _host.AppServices.DeviceModel) }, levels[2].Parameters);
+        Assert.Equal("Lose_level_7", levels[0].Parameters[1].Value);
+    }
+
     [Theory]
     [InlineData(0, 1200, 3, 11200, 11200)]
     [InlineData(20000, 1200, 3, 11200, 20000)]
