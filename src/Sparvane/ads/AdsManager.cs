@@ -31,8 +31,8 @@ public sealed partial class AdsManager : Behaviour
     public bool bIsOpenFirstInThisSession = true;
     public bool m_bIsShowBannerOnLoad;
     public bool m_bIsShowRateThisSession;
-    /// <summary>Makes the unlock-all offer usable.</summary>
-    public bool bIsOpenMapLevel;
+    /// <summary>Makes the unlock-all offer usable: a setting of the build, off by default.</summary>
+    public bool bIsOpenMapLevel = GameSettings.OpenMapLevel;
 
     IBannerView? m_pBanner;
     IInterstitialAd? m_pInterstitial;

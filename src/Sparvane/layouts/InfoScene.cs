@@ -35,6 +35,7 @@ public static class InfoScene
         var help = HelpMenu(canvas);
         MenuButton(menu, "BtnHelp", "How to play", () => actions.OnClickButton_OpenHelp(help));
         MenuButton(menu, "BtnRate", "Rate SPARVANE", actions.OnClickRate);
+        UnlockAllWindows.Build(canvas, menu);
         UIBuild.Canvas(Popup.CanvasName, 10);
     }
 

@@ -34,6 +34,8 @@ public static class GameSettings
     public static string MainAdNetwork => Text("MainAdNetwork", "fill");
     /// <summary>How the second video network's stand-in answers: "fill", "fail" or "slow".</summary>
     public static string SecondAdNetwork => Text("SecondAdNetwork", "fill");
+    /// <summary>1 makes the information screen's unlock-all offer usable; off by default.</summary>
+    public static bool OpenMapLevel => Number("OpenMapLevel", 0) != 0;
     /// <summary>Seconds a "slow" network takes to load an ad.</summary>
     public static float SlowAdSeconds => Number("SlowAdSeconds", 4);
 

@@ -1,0 +1,115 @@
+using Sparvane.Platform;
+
+namespace Sparvane.Tests.Ads;
+
+/// <summary>The unlock-all and reset offers of the information screen, on a second network that answers from another thread.</summary>
+public sealed class UnlockAllTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly FakeAdNetwork network = new();
+    ManagerUnlockAllLevel manager = null!;
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Stored records with level 1 at three stars and a score, then the information screen with the offer usable or not.</summary>
+    void OpenInfo(bool offer = true)
+    {
+        AdNetworks.Main = network;
+        AdNetworks.Second = network;
+        DataLoader.SeedFirstRun();
+        var records = PlayerUtils.Load();
+        records[0].Stars = 3;
+        records[0].HightScore = 91000;
+        records[0].Background = 4;
+        PlayerUtils.Save(records);
+        host.OpenScene(Scenes.Info);
+        AdsManager.Instance!.bIsOpenMapLevel = offer;
+        host.RunFrames(2);
+        manager = GameObject.Find("ManagerUnlockAllLevel")!.GetComponent<ManagerUnlockAllLevel>()!;
+    }
+
+    GameObject Canvas => manager.objRequest_MenuUnlock!.transform.parent!.gameObject;
+
+    /// <summary>The record of a level as the saved string holds it: locked, stars, best score, background.</summary>
+    static string[] Saved(int level) => Prefs.GetString(PlayerUtils.KEY_DATA).Split(',').Skip(4 * (level - 1)).Take(4).ToArray();
+
+    void Press(GameObject root, string button) => Sparvane.Tests.Outcome.Windows.Press(host, root, button);
+
+    void AskForTheVideo()
+    {
+        Press(Canvas, "BtnUnlock");
+        Assert.True(manager.objRequest_MenuUnlock!.activeSelf);
+        Press(manager.objRequest_MenuUnlock, "BtnOK");
+        Assert.False(manager.objRequest_MenuUnlock.activeSelf);
+    }
+
+    [Fact]
+    public void A_watched_video_opens_the_first_five_worlds_with_two_stars_and_the_sixth_at_the_next_map_load()
+    {
+        OpenInfo();
+        Assert.Equal(GameSettings.SecondVideoGameId, network.GameId);
+        AskForTheVideo();
+        Assert.Equal(1, network.SecondShown);
+        FakeAdNetwork.OnOtherThread(() => network.SecondCallback!(ShowResult.Finished));
+        // The network's thread only hands the result over: nothing changes before the next frame.
+        Assert.False(manager.objResult_MenuUnlock!.activeSelf);
+        Assert.Equal("True", Saved(2500)[0]);
+        host.Step();
+
+        Assert.True(manager.objResult_MenuUnlock.activeSelf);
+        Assert.Equal("UNLOCK OK!", manager.txUnlockContain!.text);
+        Assert.Equal(new[] { "False", "2", "91000", "4" }, Saved(1));
+        Assert.Equal(new[] { "False", "2" }, Saved(2500).Take(2));
+        Assert.Equal("True", Saved(2501)[0]);
+        var reloaded = PlayerUtils.Load();
+        Assert.False(reloaded[2500].Locked);
+        Assert.True(reloaded[2501].Locked);
+        Press(manager.objResult_MenuUnlock, "BtnClose");
+        Assert.False(manager.objResult_MenuUnlock.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("skipped", "The Video was skipped! Unlock false")]
+    [InlineData("failed", "Error! Video not available.\nPlease, try again")]
+    [InlineData("not ready", "Error! Video not available.\nPlease, try again")]
+    public void A_video_not_watched_shows_why_and_changes_no_record(string how, string text)
+    {
+        OpenInfo();
+        var before = Prefs.GetString(PlayerUtils.KEY_DATA);
+        network.SecondReady = how != "not ready";
+        AskForTheVideo();
+        if (how != "not ready")
+            FakeAdNetwork.OnOtherThread(() => network.SecondCallback!(how == "skipped" ? ShowResult.Skipped : ShowResult.Failed));
+        host.Step();
+        Assert.True(manager.objResult_MenuUnlock!.activeSelf);
+        Assert.Equal(text, manager.txUnlockContain!.text);
+        Assert.Equal(before, Prefs.GetString(PlayerUtils.KEY_DATA));
+    }
+
+    [Fact]
+    public void Confirming_the_reset_twice_leaves_the_store_empty_and_shows_the_result_each_time()
+    {
+        OpenInfo(offer: false);
+        Keys.OPEN_GAME_COUNT.Set(3);
+        for (int i = 0; i < 2; i++)
+        {
+            Press(Canvas, "BtnRestone");
+            Press(manager.objRequest_MenuRestone!, "BtnOK");
+            Assert.False(manager.objRequest_MenuRestone!.activeSelf);
+            Assert.True(manager.objResult_MenuRestone!.activeSelf);
+            Assert.False(Prefs.HasKey(PlayerUtils.KEY_DATA) || Prefs.HasKey("OPEN_GAME_COUNT") || Prefs.HasKey("one"));
+            Press(manager.objResult_MenuRestone, "BtnClose");
+            Assert.False(manager.objResult_MenuRestone.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void Without_the_offer_switched_on_the_unlock_button_does_nothing()
+    {
+        OpenInfo(offer: false);
+        Assert.False(manager.BtnUnlock!.interactable);
+        Press(Canvas, "BtnUnlock");
+        Assert.False(manager.objRequest_MenuUnlock!.activeSelf);
+        Assert.Equal(0, network.SecondShown);
+    }
+}
