@@ -65,11 +65,11 @@ public sealed partial class AdsManager
         {
             case LastFetchStatus.Success:
                 AdNetworks.RemoteConfig.ActivateFetched();
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime.ToString("O", CultureInfo.InvariantCulture)));
                 DisplayData();
                 break;
             case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Throttled:
-                Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
+                Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString("O", CultureInfo.InvariantCulture));
                 break;
             case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
                 Log.Info("Fetch failed for unknown reason");

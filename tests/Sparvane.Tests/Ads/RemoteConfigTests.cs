@@ -103,4 +103,42 @@ public sealed class RemoteConfigTests : IClassFixture<ServicesFixture>
         Assert.Equal(0, service.Fetches);
         Assert.Single(f.Host.ErrorLines);
     }
+
+    /// <summary>A service whose fetch ends as told, with the status it then reports.</summary>
+    sealed class Scripted : IRemoteConfig
+    {
+        public required Func<Task> Fetch;
+        public required ConfigInfo Status;
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+        public void SetDefaults(IDictionary<string, object> defaults) { }
+        public Task FetchAsync(TimeSpan cacheExpiration) => Fetch();
+        public bool ActivateFetched() => true;
+        public ConfigInfo Info => Status;
+        public ConfigValue GetValue(string key) => default;
+    }
+
+    [Theory]
+    // how the fetch task ends, the status the service then reports, the lines after "Fetching data..."
+    [InlineData("canceled", LastFetchStatus.Pending, FetchFailureReason.Invalid, "Fetch canceled.|Latest Fetch call still pending.")]
+    [InlineData("faulted", LastFetchStatus.Failure, FetchFailureReason.Invalid, "Fetch encountered an error.")]
+    [InlineData("completed", LastFetchStatus.Failure, FetchFailureReason.Throttled, "Fetch completed successfully!|Fetch throttled until 2026-01-01T01:00:00.0000000Z")]
+    public void The_end_of_a_fetch_and_the_last_status_are_logged_in_their_own_words(string end, LastFetchStatus status, FetchFailureReason reason,
+        string lines)
+    {
+        var service = new Scripted
+        {
+            Fetch = () => end switch
+            {
+                "canceled" => Task.FromCanceled(new CancellationToken(true)),
+                "faulted" => Task.FromException(new InvalidOperationException("no route")),
+                _ => Task.CompletedTask,
+            },
+            Status = new ConfigInfo(status, reason, DateTime.MinValue, new DateTime(2026, 1, 1, 1, 0, 0, DateTimeKind.Utc)),
+        };
+        using var f = new AdsFixture(remoteConfig: service);
+        f.RunUntilDone(AdsManager.Instance!.RemoteConfigChain!, "the fetch chain");
+        var log = f.Host.LogLines;
+        Assert.Equal(lines.Split('|'), log.Skip(log.IndexOf("Fetching data...") + 1).Where(l => l.StartsWith("Fetch") || l.StartsWith("Latest")));
+        Assert.Equal(1, f.Ads.m_nMaxCountMenuHome);
+    }
 }

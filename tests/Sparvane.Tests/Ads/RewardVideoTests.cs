@@ -169,6 +169,32 @@ public sealed class RewardVideoTests
         Assert.True(host.AppServices.QuitCalled);
     }
 
+    [Theory]
+    // the network's setting, ads switched off by the player, whether a load fills
+    [InlineData("fill", false, true)]
+    [InlineData("slow", false, true)]
+    [InlineData("fail", false, false)]
+    [InlineData("FILL", false, true)]
+    [InlineData("nonsense", false, true)]
+    [InlineData("fill", true, false)]
+    [InlineData("slow", true, false)]
+    public void The_stand_ins_fill_as_the_settings_say_and_never_when_the_player_switched_ads_off(string fill, bool off, bool fills)
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt("AdsOff", off ? 1 : 0);
+        Prefs.SetFloat("SlowAdSeconds", 0.3f);
+        var loader = StandInLoader.FromSettings(fill);
+        // Whether the load filled, and the thread it answered on.
+        Tuple<bool, int>? answer = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        loader.Load(() => answer = Tuple.Create(true, Environment.CurrentManagedThreadId),
+            _ => answer = Tuple.Create(false, Environment.CurrentManagedThreadId));
+        AdsFixture.RunUntil(host, () => Volatile.Read(ref answer) is not null, "the load's answer");
+        Assert.Equal(fills, answer!.Item1);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, answer.Item2);
+        if (loader.Fill == AdFill.Slow) Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.25), "a slow network answers late");
+    }
+
     static void RestartManager(AdsFixture f)
     {
         GameObject.Destroy(f.Ads.gameObject);
