@@ -51,7 +51,7 @@ public sealed class BannerStrip : Behaviour
         float h = extent.y;
         UIBuild.Picture("Icon", strip.transform, ad.Icon, new Vec2(-extent.x / 2 + h * 0.6f, 0), new Vec2(h * 0.8f, h * 0.8f)).raycastTarget = false;
         UIBuild.Label("Name", strip.transform, ad.Name, Math.Min(22, h * 0.42f), new Vec2(h * 0.3f, h * 0.18f), new Vec2(extent.x - h * 1.6f, h * 0.5f), UIBuild.Gold);
-        UIBuild.Label("Tagline", strip.transform, ad.Tagline, Math.Min(16, h * 0.28f), new Vec2(h * 0.3f, -h * 0.2f), new Vec2(extent.x - h * 1.6f, h * 0.4f), UIBuild.Cream, bold: false);
+        UIBuild.Label("Tagline", strip.transform, ad.Tagline, Math.Min(16, h * 0.28f), new Vec2(h * 0.3f, -h * 0.2f), new Vec2(extent.x - h * 1.6f, h * 0.4f), UIBuild.Cream, bold: false).wrap = true;
         var banner = canvas.gameObject.AddComponent<BannerStrip>();
         banner.objStrip = strip;
         strip.SetActive(false);

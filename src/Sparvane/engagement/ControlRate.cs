@@ -10,7 +10,7 @@ public sealed class ControlRate : Behaviour
     {
         SoundController.Sound?.Click();
         App.OpenUrl(GameSettings.StoreLink(App.Services.PackageId));
-        Analytics.Service.Design("CLICK_RATE_MAP_SCENE:Click_Rate_Level_" + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture));
+        GameAnalytics.Service.Design("CLICK_RATE_MAP_SCENE:Click_Rate_Level_" + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture));
     }
 
     public void ClickBtn_Close()

@@ -18,7 +18,7 @@ public sealed class MenuRate : Behaviour
         SoundController.Sound?.Click();
         Keys.Rated.Set(1);
         App.OpenUrl(GameSettings.StoreLink(App.Services.PackageId));
-        Analytics.Service.Design("CLICK_RATE_PLAY_SCENE:Click_Rate_Level_" + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture));
+        GameAnalytics.Service.Design("CLICK_RATE_PLAY_SCENE:Click_Rate_Level_" + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnClickBtnNo()

@@ -34,6 +34,7 @@ public static class UnlockAllWindows
         UIBuild.Shading(window.transform);
         var frame = UIBuild.Frame("Frame", window.transform, title, Vec2.zero, WindowSize);
         label = UIBuild.Label("Text", frame.transform, text, 26, new Vec2(0, 20), new Vec2(340, 170), UIBuild.Cream, bold: false);
+        label.wrap = true;
         UIBuild.RoundButton("BtnClose", frame.transform, "icon_close", new Vec2(WindowSize.x / 2 - 30, WindowSize.y / 2 - 30), 64,
             () => manager.OnClickButton_CloseMenu(window));
         window.SetActive(false);
