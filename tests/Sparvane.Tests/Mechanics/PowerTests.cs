@@ -39,11 +39,13 @@ public sealed class PowerTests
     [InlineData(3)]
     public void Lightning_takes_effects_off_not_their_jewels_and_never_the_star(int power)
     {
-        // Along its line from the lightning at 3: ice at 1, the star at 5, a lock at 6.
+        // Along its line from the lightning at 3: ice at 1, the star next to the end and a lock at the end, which
+        // only the lightning itself can free (no jewel beside it on the line is removed).
+        int end = power == 2 ? 6 : 8;
         (int x, int y) At(int t) => power == 2 ? (t, 4) : (3, t);
         var (ix, iy) = At(1);
-        var (sx, sy) = At(5);
-        var (lx, ly) = At(6);
+        var (sx, sy) = At(end - 1);
+        var (lx, ly) = At(end);
         using var b = new TestBoard(Layouts.With((sx, sy, 'S')), cells: Layouts.Cells((ix, iy, 15), (lx, ly, 14)));
         var (px, py) = At(3);
         b.Put(px, py, '2', power: power).Destroy(true);
@@ -53,7 +55,7 @@ public sealed class PowerTests
         Assert.Equal(0, b.Cell(ix, iy)!.cell.CellEffect);
         Assert.Equal(0, b.Cell(lx, ly)!.cell.CellEffect);
         Assert.Equal(99, b.At(sx, sy)!.jewel.JewelType);
-        foreach (var t in new[] { 0, 2, 3, 4 }) Assert.Null(b.At(At(t).x, At(t).y));
+        foreach (var t in Enumerable.Range(0, end - 1).Where(t => t != 1)) Assert.Null(b.At(At(t).x, At(t).y));
         Assert.Equal(1, b.Stats.PowerFired[power]);
     }
 
