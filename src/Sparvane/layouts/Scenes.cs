@@ -54,6 +54,7 @@ public static class Scenes
         music.AddComponent<AudioSource>().loop = true;
         music.AddComponent<MusicController>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
+        new GameObject("LanguageHelp").AddComponent<LanguageHelp>();
         NotificationToast.Build();
     }
 }

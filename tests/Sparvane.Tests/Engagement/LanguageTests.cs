@@ -62,6 +62,22 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("Rate me 5 stars", _configure.dialog_rate_title3);
     }
 
+    [Fact]
+    public void The_first_language_helper_and_toast_serve_the_whole_run_and_later_copies_go()
+    {
+        _host.OpenScene(Scenes.Home);
+        _host.Step();
+        var (help, toast) = (LanguageHelp.Instance, NotificationToast.Instance);
+        Assert.NotNull(help);
+        _host.OpenScene(Scenes.Play);
+        _host.RunFrames(2);
+        Assert.Same(help, LanguageHelp.Instance);
+        Assert.Same(toast, NotificationToast.Instance);
+        Assert.True(help!.IsAlive());
+        Assert.Single(_host.World.Roots, r => r.name == "LanguageHelp");
+        Assert.Single(_host.World.Roots, r => r.name == "NotificationToast");
+    }
+
     const string Xx = LanguageHelp.Folder + "values-xx/strings";
 
     [Fact]

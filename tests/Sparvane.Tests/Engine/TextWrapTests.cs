@@ -1,4 +1,5 @@
 using System.Globalization;
+using CsCheck;
 using Sparvane.Platform;
 
 namespace Sparvane.Tests.Engine;
@@ -48,5 +49,21 @@ public sealed class TextWrapTests
         Assert.All(lines, l => Assert.True(AtSize(l, size) <= 200));
         Assert.True(size < 20);
         Assert.Equal(30, lines.Sum(l => l.Split(' ').Length));
+    }
+
+    /// <summary>Random text of the game's scripts: nothing but spaces and zero-width spaces is lost, and every line fits.</summary>
+    [Fact]
+    public void Random_text_keeps_every_character_and_every_line_fits_unless_it_is_one_character()
+    {
+        var pieces = Gen.OneOf(Gen.Const(" "), Gen.Const("\u200b"), Gen.Const("\n"), Gen.Const("、"), Gen.Const("「"),
+            Gen.Const("ที่สุด"), Gen.Const("ๆ"), Gen.Const("最高"), Gen.Const("مرحبا"), Gen.Const("word"), Gen.Const("x"), Gen.Const("é"));
+        Gen.Select(pieces.Array[0, 40], Gen.Int[5, 120]).Sample((parts, width) =>
+        {
+            var text = string.Concat(parts);
+            var lines = TextWrap.Lines(text, width, Width);
+            static string Kept(string t) => t.Replace(" ", "").Replace("\u200b", "").Replace("\n", "");
+            Assert.Equal(Kept(text), Kept(string.Concat(lines)));
+            Assert.All(lines, l => Assert.True(Width(l) <= width || new StringInfo(l).LengthInTextElements == 1, $"'{l}' in {width}"));
+        }, iter: 2000, threads: 1);
     }
 }
