@@ -29,7 +29,8 @@ public class MapBenchmarks
         _host = new HeadlessHost(plugIn: s => s.Renderer = new ListOnly());
         Keys.FIRST_TIME_OPEN_GAME.Set("NO");
         _host.OpenScene(Configure.WORLD_1);
-        _host.RunFor(4);
+        // Loading, then the popup of the level to play 1.8 seconds later, closed so that the map can be dragged.
+        _host.RunFor(5);
         CameraMovement.mcamera!.UnfreezeMap();
         _y = 700;
         _host.Input.Press(240, _y);

@@ -83,8 +83,11 @@ public sealed class DrawList
     {
         if (!obj.activeSelf || obj.Destroyed) return;
         if (obj.GetComponent<RectTransform>() is not null) return;
-        foreach (var c in obj.Components)
+        // By index: a foreach over the read-only list would allocate an enumerator for each of thousands of objects a frame.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is SpriteRenderer r && r.enabled && r.sprite is not null && r.color.a > 0 && OnScreen(world, cam, r))
                 _world.Add(new WorldEntry(r, r.sortingOrder, r.transform.position.z, seq++, clip));
             else if (c is WorldText t && t.enabled && t.text.Length > 0 && t.color.a > 0)
