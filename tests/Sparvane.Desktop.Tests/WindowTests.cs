@@ -137,6 +137,26 @@ public sealed class WindowTests : IDisposable
         p.WaitForExit(10000);
     }
 
+    /// <summary>Waits until the game's log in the test's data folder holds a line with this text.</summary>
+    void WaitForLog(string text)
+    {
+        var log = Path.Combine(_dir, "sparvane.log");
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            try
+            {
+                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal)) return;
+            }
+            catch (IOException)
+            {
+            }
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"the log never said \"{text}\"");
+    }
+
     /// <summary>A click as a player makes it: press, hold across a few frames, release.</summary>
     static void Click(int x, int y)
     {
@@ -152,16 +172,18 @@ public sealed class WindowTests : IDisposable
     {
         RequireDisplay();
         var shot = Path.Combine(_dir, "level.png");
-        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(90), null, "--seed", "4", "--screenshot", shot, "--after", "32", "--data", _dir));
-        // The loading screen takes about 7.5 seconds before home opens.
-        Thread.Sleep(10000);
+        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(120), null, "--seed", "4", "--screenshot", shot, "--after", "45", "--data", _dir));
+        // Each click waits for the game's log to say its screen is there, however busy the machine.
+        WaitForLog("interstitial placement MainMenu");
+        Thread.Sleep(800);
         Click(240, 488);
-        // The first map visit loads its buttons, moves the marker to level 1 and opens its popup four seconds
-        // later: about 8 seconds, more on a busy machine; the popup then waits.
-        Thread.Sleep(12000);
+        // The first map visit loads its buttons, moves the marker to level 1 and opens its popup four seconds later.
+        WaitForLog("level popup: 1");
+        Thread.Sleep(800);
         Click(240, 510);
         // Level 1 opens with the help window; its button starts the level.
-        Thread.Sleep(3500);
+        WaitForLog("MapName: 1");
+        Thread.Sleep(3000);
         Click(240, 548);
         var (code, err) = await game;
         Assert.True(code == 0, err);

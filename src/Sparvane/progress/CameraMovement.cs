@@ -165,6 +165,7 @@ public sealed class CameraMovement : Behaviour
         isPopup = true;
         FreezeMap();
         map = _map;
+        Log.Info("level popup: " + _map.Level.ToString(CultureInfo.InvariantCulture));
         if (!PopUp.IsAlive()) return;
         var t = PopUp!.transform;
         for (int i = 0; i < 3; i++)
