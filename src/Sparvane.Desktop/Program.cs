@@ -48,7 +48,7 @@ public static class Program
         // A size asked for on the command line, or the demo player, leaves the remembered window alone.
         var window = new GameWindow(options.SizeGiven || options.Autoplay ? null : userDir, options.Width, options.Height);
         window.Restore();
-        var audio = RaylibAudio.TryOpen();
+        var audio = new RaylibAudio();
         using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         var renderer = new RaylibRenderer(text);
         try
@@ -61,13 +61,13 @@ public static class Program
         {
             window.Remember();
             renderer.Dispose();
-            audio?.Dispose();
+            audio.Dispose();
             Raylib.CloseWindow();
         }
     }
 
     /// <summary>The game on the player's own settings file and analytics, with the window's input, drawing and sound.</summary>
-    static int Play(Options options, string userDir, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
+    static int Play(Options options, string userDir, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio)
     {
         var app = new DesktopAppServices();
         var notifications = new DesktopNotifications(Path.Combine(userDir, "notifications.json"), TimeProvider.System, DesktopNotifications.FindNotifySend());
@@ -77,7 +77,7 @@ public static class Program
             Settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json")),
             Analytics = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl")),
             GameAnalytics = new JsonLinesAnalytics(Path.Combine(userDir, "game-analytics.jsonl")),
-            Audio = audio ?? (IAudioDevice)new SilentAudioDevice(),
+            Audio = audio,
             App = app,
             Input = new RaylibInput(),
             Renderer = renderer,
@@ -106,13 +106,13 @@ public static class Program
     }
 
     /// <summary>The scripted player plays the level on a headless bundle (a fresh memory store) drawn and heard through the window.</summary>
-    static int Autoplay(Options options, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio? audio)
+    static int Autoplay(Options options, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio)
     {
         var host = new HeadlessHost(options.Seed, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight(), plugIn: services =>
         {
             services.Renderer = renderer;
             services.Text = text;
-            if (audio is not null) services.Audio = audio;
+            services.Audio = audio;
         });
         using var session = PlaySession.Start(options.Arcade ? options.Level : 0, options.Seed, host);
         var clock = Stopwatch.StartNew();

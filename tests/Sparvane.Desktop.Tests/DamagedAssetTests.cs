@@ -82,9 +82,7 @@ public sealed class DamagedAssetTests : IDisposable
     {
         Write("sounds/damaged.wav", Path.Combine(RealData, "sounds", "click.wav"), how);
         Write("music/damaged.wav", Path.Combine(RealData, Directory.GetFiles(Path.Combine(RealData, "music"), "*.wav")[0]), how);
-        var audio = RaylibAudio.TryOpen();
-        Assert.NotNull(audio);
-        using (audio)
+        using (var audio = new RaylibAudio())
         {
             for (int i = 0; i < 6; i++) audio.Play("sounds/damaged", 1, false);
             Assert.Contains("sound sounds/damaged", OnlyError());

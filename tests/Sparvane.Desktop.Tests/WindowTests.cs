@@ -235,6 +235,24 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_device_that_swallows_samples_at_once_is_closed_and_the_game_plays_on_silent()
+    {
+        RequireDisplay();
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"),
+            "pcm.!default { type plug slave.pcm \"nullpcm\" }\npcm.nullpcm { type null }\nctl.!default { type hw card 0 }\n");
+        // The menu music starts on the home screen, once the loading screen is over.
+        var shot = Path.Combine(_dir, "home.png");
+        var (code, err) = RunGame(TimeSpan.FromSeconds(60), new() { ["HOME"] = home },
+            "--seed", "1", "--screenshot", shot, "--after", "9", "--data", _dir);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(shot));
+        Assert.Contains("the sound device takes samples faster than it could play them: playing silent",
+            File.ReadAllText(Path.Combine(_dir, Sparvane.Platform.LogFile.Name)));
+    }
+
+    [Fact]
     public void A_corrupt_settings_file_is_moved_aside_and_the_game_starts_on_defaults()
     {
         RequireDisplay();
