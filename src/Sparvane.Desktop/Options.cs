@@ -18,13 +18,15 @@ public sealed record Options
     public bool Rate { get; init; }
     /// <summary>The scripted player plays the level in the window (a demo; the player's own data is not touched).</summary>
     public bool Autoplay { get; init; }
+    /// <summary>A file to write one line per frame to: its number, frame time, work time, drawn or skipped.</summary>
+    public string? FrameTimes { get; init; }
     public int Width { get; init; } = 480;
     public int Height { get; init; } = 800;
     /// <summary>The size came from the command line: it wins over the remembered window.</summary>
     public bool SizeGiven { get; init; }
 
     public const string Usage =
-        "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery | --rate] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR]";
+        "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery | --rate] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR] [--frame-times FILE]";
 
     /// <summary>The options, or null with an error text.</summary>
     public static Options? Parse(string[] args, out string error)
@@ -79,6 +81,11 @@ public sealed record Options
                     var dir = Next();
                     if (string.IsNullOrEmpty(dir)) return Fail(out error, "--data takes a folder");
                     o = o with { DataDir = dir };
+                    break;
+                case "--frame-times":
+                    var times = Next();
+                    if (string.IsNullOrEmpty(times)) return Fail(out error, "--frame-times takes a file name");
+                    o = o with { FrameTimes = times };
                     break;
                 default:
                     return Fail(out error, "unknown option " + a);

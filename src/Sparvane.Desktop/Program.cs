@@ -23,6 +23,12 @@ public static class Program
             Console.Error.WriteLine(error);
             return 1;
         }
+        using var clock = FrameClock.Open(options.FrameTimes, out error);
+        if (clock is null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -30,10 +36,10 @@ public static class Program
         }
         string userDir = UserDataFolder.Resolve(options.DataDir);
         using var logFile = LogFile.Open(userDir);
-        return Run(options, userDir);
+        return Run(options, userDir, clock);
     }
 
-    static int Run(Options options, string userDir)
+    static int Run(Options options, string userDir, FrameClock clock)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -54,8 +60,8 @@ public static class Program
         try
         {
             return options.Autoplay
-                ? Autoplay(options, window, renderer, text, audio)
-                : Play(options, userDir, window, renderer, text, audio);
+                ? Autoplay(options, window, renderer, text, audio, clock)
+                : Play(options, userDir, window, renderer, text, audio, clock);
         }
         finally
         {
@@ -67,7 +73,7 @@ public static class Program
     }
 
     /// <summary>The game on the player's own settings file and analytics, with the window's input, drawing and sound.</summary>
-    static int Play(Options options, string userDir, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio)
+    static int Play(Options options, string userDir, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio, FrameClock clock)
     {
         var app = new DesktopAppServices();
         var notifications = new DesktopNotifications(Path.Combine(userDir, "notifications.json"), TimeProvider.System, DesktopNotifications.FindNotifySend());
@@ -97,7 +103,7 @@ public static class Program
                 host.World.OpenScene(Scenes.Play);
             }
             else host.World.OpenScene(Scenes.Loading);
-            return Loop(host, window, renderer, app, notifications, options);
+            return Loop(host, window, renderer, app, notifications, options, clock);
         }
         finally
         {
@@ -106,7 +112,7 @@ public static class Program
     }
 
     /// <summary>The scripted player plays the level on a headless bundle (a fresh memory store) drawn and heard through the window.</summary>
-    static int Autoplay(Options options, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio)
+    static int Autoplay(Options options, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio, FrameClock clock)
     {
         var host = new HeadlessHost(options.Seed, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight(), plugIn: services =>
         {
@@ -115,11 +121,11 @@ public static class Program
             services.Audio = audio;
         });
         using var session = PlaySession.Start(options.Arcade ? options.Level : 0, options.Seed, host);
-        var clock = Stopwatch.StartNew();
-        const double frame = 1.0 / 60;
+        var wall = Stopwatch.StartNew();
+        const double frame = FrameClock.Period;
         while (!Raylib.WindowShouldClose())
         {
-            double start = clock.Elapsed.TotalSeconds;
+            clock.BeginFrame();
             window.Frame(null);
             host.World.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && session.SimulatedSeconds + frame >= options.After;
@@ -128,36 +134,30 @@ public static class Program
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
             if (shoot)
             {
-                Console.WriteLine(session.ToJson(clock.ElapsedMilliseconds));
+                Console.WriteLine(session.ToJson(wall.ElapsedMilliseconds));
                 return SaveScreenshot(options.Screenshot!);
             }
-            if (options.Screenshot is null)
-            {
-                double spent = clock.Elapsed.TotalSeconds - start;
-                if (spent < frame) Raylib.WaitTime(frame - spent);
-            }
+            clock.EndFrame(renderer.LastFrameDrawn, sleep: options.Screenshot is null);
         }
-        Console.WriteLine(session.ToJson(clock.ElapsedMilliseconds));
+        Console.WriteLine(session.ToJson(wall.ElapsedMilliseconds));
         return 0;
     }
 
-    static int Loop(Host host, GameWindow window, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options)
+    static int Loop(Host host, GameWindow window, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options, FrameClock clock)
     {
         var world = host.World;
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds, remindersChecked = 0;
-        const double frame = 1.0 / 60, reminderCheck = 10;
+        double remindersChecked = 0;
+        const double reminderCheck = 10;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && !world.QuitRequested)
         {
-            double now = clock.Elapsed.TotalSeconds;
-            if (now - remindersChecked >= reminderCheck)
+            double since = clock.BeginFrame();
+            if (clock.Now - remindersChecked >= reminderCheck)
             {
-                remindersChecked = now;
+                remindersChecked = clock.Now;
                 notifications.ShowDue(DateTimeOffset.UtcNow);
             }
             // A long stall (a dragged window, a slow disk) advances the game by one short frame at most.
-            float dt = options.Screenshot is null ? (float)Math.Min(now - last, MaxFrame) : (float)frame;
-            last = now;
+            float dt = options.Screenshot is null ? (float)Math.Min(since, MaxFrame) : (float)FrameClock.Period;
             // A run that takes a screenshot at a set time ignores the focus, which a display without a window manager hands around.
             window.Frame(options.Screenshot is null ? world : null);
             world.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -166,8 +166,7 @@ public static class Program
             host.Step(dt);
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
             if (shoot) return SaveScreenshot(options.Screenshot!);
-            double spent = clock.Elapsed.TotalSeconds - now;
-            if (spent < frame) Raylib.WaitTime(frame - spent);
+            clock.EndFrame(renderer.LastFrameDrawn);
         }
         return 0;
     }

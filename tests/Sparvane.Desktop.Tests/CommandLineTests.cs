@@ -23,6 +23,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--play", "arcade:-1"], "--play takes classic or arcade:N" },
         { ["--data", ""], "--data takes a folder" },
         { ["--screenshot"], "--screenshot takes a file name" },
+        { ["--frame-times"], "--frame-times takes a file name" },
         { ["--autoplay"], "--autoplay needs --play" },
         { ["--fullscreen"], "unknown option --fullscreen" },
     };
@@ -66,6 +67,15 @@ public sealed class CommandLineTests : IDisposable
             "--play", "classic", "--screenshot", "/proc/no-such-process/shot.png", "--data", _dir);
         Assert.Equal(1, code);
         Assert.StartsWith("sparvane: the screenshot folder for /proc/no-such-process/shot.png cannot be made", err.Trim().Split('\n').Single());
+    }
+
+    [Fact]
+    public void Frame_times_that_cannot_be_written_exit_1_before_any_window_opens()
+    {
+        var (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(30), new() { ["DISPLAY"] = null },
+            "--play", "classic", "--frame-times", "/proc/no-such-process/frames.txt", "--data", _dir);
+        Assert.Equal(1, code);
+        Assert.StartsWith("sparvane: the frame times cannot be written to /proc/no-such-process/frames.txt", err.Trim().Split('\n').Single());
     }
 
     [Fact]

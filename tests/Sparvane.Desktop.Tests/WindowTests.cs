@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using SkiaSharp;
 
 namespace Sparvane.Desktop.Tests;
@@ -250,6 +251,25 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(shot));
         Assert.Contains("the sound device takes samples faster than it could play them: playing silent",
             File.ReadAllText(Path.Combine(_dir, Sparvane.Platform.LogFile.Name)));
+    }
+
+    [Fact]
+    public void Frame_times_have_one_line_per_frame_and_a_screen_that_stands_still_is_not_drawn_again()
+    {
+        RequireDisplay();
+        var times = Path.Combine(_dir, "frames.txt");
+        var (code, err) = RunGame(TimeSpan.FromSeconds(60), null,
+            "--play", "classic", "--seed", "1", "--frame-times", times, "--screenshot", Path.Combine(_dir, "shot.png"), "--after", "2", "--data", _dir);
+        Assert.True(code == 0, err);
+        var lines = File.ReadAllLines(times);
+        Assert.Equal("# frame time_ms work_ms drawn", lines[0]);
+        var frames = lines[1..].Select(l => l.Split(' ')).ToList();
+        Assert.Equal(Enumerable.Range(1, frames.Count).Select(n => n.ToString()), frames.Select(f => f[0]));
+        Assert.All(frames, f => Assert.True(double.Parse(f[1], CultureInfo.InvariantCulture) > 0 && double.Parse(f[2], CultureInfo.InvariantCulture) >= 0));
+        Assert.InRange(frames.Count, 100, 130);
+        Assert.Equal("drawn", frames[0][3]);
+        // Classic waits for the first move: most of its frames are the same picture as the one before.
+        Assert.True(frames.Count(f => f[3] == "skipped") > frames.Count / 2, string.Join("\n", lines));
     }
 
     [Fact]

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Sparvane.Desktop;
+
+/// <summary>
+/// The window's pace: a frame every sixtieth of a second, the time left over slept away rather than spent
+/// spinning on the clock. Each frame is due one period after the last was due, so a sleep that wakes a little
+/// early or late does not add up; a frame later than its due time starts the schedule afresh. With a file,
+/// one line per frame: its number, the time since the frame before began, the time its work took
+/// (milliseconds) and whether it was drawn or skipped.
+/// </summary>
+public sealed class FrameClock : IDisposable
+{
+    public const double Period = 1.0 / 60;
+
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly TextWriter? _times;
+    double _due, _start = double.NaN, _since;
+    long _frame;
+
+    public FrameClock(TextWriter? times = null)
+    {
+        _times = times;
+        _times?.WriteLine("# frame time_ms work_ms drawn");
+    }
+
+    /// <summary>A clock writing its frame lines to <paramref name="file"/> when one is given; null with the one line to show when it cannot be written.</summary>
+    public static FrameClock? Open(string? file, out string error)
+    {
+        error = "";
+        if (file is null) return new FrameClock();
+        try
+        {
+            return new FrameClock(new StreamWriter(file, append: false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = $"sparvane: the frame times cannot be written to {file}: {e.Message}";
+            return null;
+        }
+    }
+
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Starts a frame; returns the seconds since the last one started (one period for the first).</summary>
+    public double BeginFrame()
+    {
+        double now = Now;
+        _since = double.IsNaN(_start) ? Period : now - _start;
+        _start = now;
+        _frame++;
+        return _since;
+    }
+
+    /// <summary>Ends the frame begun last: writes its line, then sleeps until the next one is due.</summary>
+    public void EndFrame(bool drawn, bool sleep = true)
+    {
+        double now = Now;
+        _times?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{_frame} {_since * 1000:0.000} {(now - _start) * 1000:0.000} {(drawn ? "drawn" : "skipped")}"));
+        if (!sleep) return;
+        _due += Period;
+        if (_due <= now)
+        {
+            _due = now;
+            return;
+        }
+        Thread.Sleep((int)Math.Round((_due - now) * 1000));
+    }
+
+    public void Dispose() => _times?.Dispose();
+}
