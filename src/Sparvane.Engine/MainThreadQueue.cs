@@ -13,9 +13,6 @@ public sealed class MainThreadQueue
 
     public void Post(Action action) => pending.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
 
-    /// <summary>Actions posted and not run yet.</summary>
-    public int Count => pending.Count;
-
     /// <summary>Runs what was posted before this call; an action that throws is logged and the rest still run.</summary>
     internal void RunPending()
     {

@@ -26,8 +26,6 @@ public sealed class AdCard : Behaviour
     float elapsed;
     bool rewarded;
 
-    public float Elapsed => elapsed;
-
     protected override void Update()
     {
         elapsed += Time.unscaledDeltaTime;

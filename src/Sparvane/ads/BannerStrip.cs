@@ -4,14 +4,15 @@ namespace Sparvane;
 
 /// <summary>
 /// The stand-in banner: a strip advertising one of our games, at the position and in the size asked for. It shows
-/// while its ad is loaded and wanted; both flags may be set from any thread, and the strip follows them each frame.
+/// while its ad is loaded and wanted, and goes when its load failed; the flags may be set from any thread, and the
+/// strip follows them each frame.
 /// </summary>
 public sealed class BannerStrip : Behaviour
 {
     public const int CanvasOrder = 90;
 
     public GameObject objStrip = null!;
-    volatile bool loaded, wanted;
+    volatile bool loaded, wanted, failed;
     bool loadSeen;
 
     public bool Loaded
@@ -28,8 +29,16 @@ public sealed class BannerStrip : Behaviour
 
     public bool IsShown => objStrip.activeSelf;
 
+    /// <summary>The load failed: the manager drops this banner and asks for a new one, so the strip goes (from any thread).</summary>
+    public void Fail() => failed = true;
+
     protected override void Update()
     {
+        if (failed)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
         // A load is shown from the frame after it is seen, so the manager's answer to it (posted to the start of
         // the next frame) can hide it first: no flash of a banner that is not wanted.
         bool show = loadSeen && wanted;

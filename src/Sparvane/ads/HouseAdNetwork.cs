@@ -50,7 +50,11 @@ public sealed class HouseAdNetwork : IMainAdNetwork
             Strip.Wanted = true;
             Strip.Loaded = true;
             OnAdLoaded?.Invoke();
-        }, message => OnAdFailedToLoad?.Invoke(message));
+        }, message =>
+        {
+            Strip.Fail();
+            OnAdFailedToLoad?.Invoke(message);
+        });
 
         public void Show() => Strip.Wanted = true;
 

@@ -169,6 +169,25 @@ public sealed class RewardVideoTests
         Assert.True(host.AppServices.QuitCalled);
     }
 
+    [Fact]
+    public void A_banner_that_never_fills_leaves_no_strip_behind_however_often_it_is_asked_for()
+    {
+        using var host = new HeadlessHost();
+        AdNetworks.Main = new HouseAdNetwork(new StandInLoader(AdFill.Fail, 0));
+        host.OpenScene(Scenes.Home);
+        int Failures() => host.LogLines.Count(l => l.StartsWith("Bannerview Failed to load: "));
+        for (int i = 0; i < 5; i++)
+        {
+            int before = Failures();
+            AdsFixture.RunUntil(host, () => Failures() > before, "a banner failure");
+            AdsManager.Instance!.ShowBanner(true);
+        }
+        int asked = Failures();
+        AdsFixture.RunUntil(host, () => Failures() > asked, "the last failure");
+        host.RunFrames(2);
+        Assert.DoesNotContain(host.World.Roots, r => r.name == "AdBanner");
+    }
+
     [Theory]
     // the network's setting, ads switched off by the player, whether a load fills
     [InlineData("fill", false, true)]

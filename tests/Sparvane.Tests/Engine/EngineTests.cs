@@ -199,6 +199,46 @@ public sealed class EngineTests
     }
 
     [Fact]
+    public void Actions_posted_from_other_threads_run_on_the_frame_thread_before_Update_and_a_failing_one_stops_no_other()
+    {
+        var w = NewWorld();
+        var p = new GameObject("p").AddComponent<Probe>();
+        w.Frame(1 / 60f);
+        p.Calls.Clear();
+        var errors = new List<string>();
+        Action<string, bool> sink = (line, error) => { if (error) errors.Add(line); };
+        Log.AddSink(sink);
+        try
+        {
+            var threads = new List<int>();
+            var posters = Enumerable.Range(0, 4).Select(i => new Thread(() =>
+            {
+                for (int n = 0; n < 25; n++) w.MainThread.Post(() => threads.Add(Environment.CurrentManagedThreadId));
+                w.MainThread.Post(() => throw new InvalidOperationException("boom " + i));
+            })).ToList();
+            posters.ForEach(t => t.Start());
+            posters.ForEach(t => t.Join());
+            // Posted while the queue runs: waits for the next frame, so a poster cannot hold a frame up.
+            w.MainThread.Post(() =>
+            {
+                p.Calls.Add("posted");
+                w.MainThread.Post(() => p.Calls.Add("posted again"));
+            });
+            w.Frame(1 / 60f);
+            Assert.Equal(100, threads.Count);
+            Assert.All(threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+            Assert.Equal(4, errors.Count);
+            Assert.Equal(new[] { "posted", "Update", "LateUpdate" }, p.Calls);
+            w.Frame(1 / 60f);
+            Assert.Equal("posted again", p.Calls[3]);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void Objects_made_in_a_build_are_awakened_together_after_their_fields_are_set()
     {
         var w = NewWorld();
