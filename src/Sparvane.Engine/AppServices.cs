@@ -44,7 +44,4 @@ public static class App
     public static void Quit() => Services.Quit();
 
     public static void OpenUrl(string url) => Services.OpenUrl(url);
-
-    /// <summary>Escapes text for a URL query (UTF-8).</summary>
-    public static string EscapeUrl(string text) => Uri.EscapeDataString(text);
 }

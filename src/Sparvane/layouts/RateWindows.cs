@@ -22,7 +22,7 @@ public static class RateWindows
     }
 
     /// <summary>
-    /// The rate prompt: the title on the ribbon, five stars (a tap on them steps the language test), the request,
+    /// The rate prompt: the title on the ribbon, five stars, the request,
     /// the Rate button and, under it, Dislike and No. Every text wraps and shrinks to fit.
     /// </summary>
     public static Template RatePopupTemplate() => new("RatePopup", () =>
@@ -43,8 +43,6 @@ public static class RateWindows
             var star = UIBuild.Picture("Star" + i, stars.transform, "star_gold", new Vec2((i - 2) * 64, i % 2 == 0 ? 0 : 8), new Vec2(60, 60));
             star.raycastTarget = false;
         }
-        stars.AddComponent<Image>().color = Color.clear;
-        stars.AddComponent<Button>().AddListener(rate.NextLanguage);
 
         rate.textDesRating = Wrapping(UIBuild.Label("Description", t, "", 22, new Vec2(0, 40), new Vec2(380, 190), UIBuild.Cream, bold: false));
         rate.textBtnRate = ButtonLabel(UIBuild.WideButton("BtnRate", t, "", new Vec2(0, -118), new Vec2(320, 84), rate.OnClickBtn_Rate));
@@ -130,7 +128,10 @@ public static class RateWindows
         return menu;
     }
 
-    /// <summary>The home screen with the rate prompt open in the device language, for a look at each language.</summary>
+    /// <summary>
+    /// The home screen with the rate prompt open in the device language, for a look at each language; Page Down
+    /// steps through the language test.
+    /// </summary>
     public static void BuildPreview()
     {
         HomeScene.Build();
@@ -142,11 +143,17 @@ public static class RateWindows
     sealed class PreviewOpen : Behaviour
     {
         public PopupOpener? opener;
+        RatePopupController? _prompt;
 
         protected override void Start()
         {
             LoadingSceneScript.readXmlLanguage();
-            opener?.OpenPopup(false);
+            _prompt = opener?.Open(false)?.GetComponent<RatePopupController>();
+        }
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.PageDown) && _prompt.IsAlive()) _prompt!.NextLanguage();
         }
     }
 }

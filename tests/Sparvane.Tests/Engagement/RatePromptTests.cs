@@ -112,6 +112,19 @@ public sealed class RatePromptTests : IDisposable
     }
 
     [Fact]
+    public void The_preview_opens_the_prompt_in_the_device_language_and_Page_Down_steps_the_language_test()
+    {
+        _host.AppServices.Language = "Japanese";
+        _host.OpenScene(RateWindows.PreviewScene);
+        _host.RunFrames(2);
+        Assert.Equal("5つ星で評価してください", Controller.textTitleRateMe!.text);
+        _host.PressKey(KeyCode.PageDown);
+        Assert.Equal("Gee my 5 sterre", Controller.textTitleRateMe.text);
+        _host.PressKey(KeyCode.PageDown);
+        Assert.Equal("قيّمني بخمس نجوم", Controller.textTitleRateMe.text);
+    }
+
+    [Fact]
     public void The_rate_menu_from_the_pause_window_keeps_the_game_paused_and_records_the_answers()
     {
         _host.OpenPlay(30);
