@@ -106,7 +106,7 @@ public sealed class CameraMovement : Behaviour
     /// <summary>The camera and the scroll go back to the button the marker stood on ("LASTPOS"), within the world.</summary>
     public void setLastpos()
     {
-        float a = Math.Clamp(Keys.LASTPOS.Get(), 0, Math.Max(0, m_iLimitCameraCur));
+        float a = Math.Clamp(Stored(Keys.LASTPOS.Get(), 0), 0, Math.Max(0, m_iLimitCameraCur));
         transform.localPosition += new Vec3(0, a, 0);
         if (container is not null && distance > 0) container.anchoredPosition = new Vec2(container.anchoredPosition.x, -a / distance);
     }
@@ -116,8 +116,13 @@ public sealed class CameraMovement : Behaviour
     {
         if (!StarPoint.IsAlive()) return;
         var p = StarPoint!.transform.position;
-        StarPoint.transform.position = new Vec3(Keys.LASTPOSX.Get(), Keys.LASTPOS.Get(Keys.LASTPOS_MARKER_DEFAULT), p.z);
+        float x = Stored(Keys.LASTPOSX.Get(), Keys.LASTPOSX.Default);
+        float y = Stored(Keys.LASTPOS.Get(Keys.LASTPOS_MARKER_DEFAULT), Keys.LASTPOS_MARKER_DEFAULT);
+        StarPoint.transform.position = new Vec3(x, y, p.z);
     }
+
+    /// <summary>A stored position, or the default when the store holds no number (a damaged file can hold NaN).</summary>
+    static float Stored(float value, float fallback) => float.IsFinite(value) ? value : fallback;
 
     /// <summary>The camera follows the scroll; a scroll while a button is held turns the press into a drag.</summary>
     public void CameraPosUpdate()

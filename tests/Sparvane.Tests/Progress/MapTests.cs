@@ -275,6 +275,8 @@ public sealed class MapTests : IDisposable
     [InlineData(-3.2f, 0)]
     [InlineData(250f, 210)]
     [InlineData(100f, 100)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
     public void LASTPOS_places_the_camera_within_the_world(float lastpos, float camera)
     {
         Keys.LASTPOS.Set(lastpos);
@@ -284,6 +286,8 @@ public sealed class MapTests : IDisposable
         Cam.setLastpos();
         Assert.Equal(camera, Camera.main.transform.position.y, 3);
         Assert.Equal(-camera / 0.0084f, Cam.container.anchoredPosition.y, 0);
+        Cam.SetPoint();
+        Assert.True(float.IsFinite(Cam.StarPoint!.transform.position.y));
     }
 
     [Theory]
