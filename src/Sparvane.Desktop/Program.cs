@@ -88,6 +88,7 @@ public static class Program
             Input = new RaylibInput(),
             Renderer = renderer,
             Text = text,
+            Pictures = new SkiaPictureDecoder(),
             WallClock = TimeProvider.System,
         };
         var host = new Host(new World(options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), services);

@@ -196,9 +196,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     Texture2D SpriteTexture(Sprite sprite)
     {
         if (_sprites.TryGetValue(sprite.Name, out var tex)) return tex;
-        tex = (sprite.HasPicture ? LoadPicture(Sprites.FileOf(sprite.Name)) : null) ?? _white;
+        tex = sprite.Picture is { } picture ? Upload(picture)
+            : (sprite.HasPicture ? LoadPicture(Sprites.FileOf(sprite.Name)) : null) ?? _white;
         _sprites[sprite.Name] = tex;
         return tex;
+    }
+
+    /// <summary>A texture of pixels decoded at run time (a downloaded picture).</summary>
+    static Texture2D Upload(Picture picture)
+    {
+        fixed (byte* data = picture.Rgba)
+        {
+            var img = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            return tex;
+        }
     }
 
     /// <summary>The picture of a sprite file, or null and one error line: the sprite is then a plain tile.</summary>

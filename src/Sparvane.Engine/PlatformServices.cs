@@ -2,7 +2,7 @@ namespace Sparvane.Platform;
 
 /// <summary>
 /// What a host plugs into the engine: where settings live, how sound plays, what the operating system offers,
-/// where the two analytics services write and reminders go, where input comes from and pictures go, how text is drawn, and what time it is.
+/// where the two analytics services write and reminders go, where input comes from and pictures go, how text is drawn and downloaded pictures decoded, and what time it is.
 /// A headless run and the desktop window differ only in this bundle.
 /// </summary>
 public sealed class PlatformServices
@@ -21,6 +21,8 @@ public sealed class PlatformServices
     public IRenderer? Renderer { get; set; }
     /// <summary>None: text is laid out but never rasterised.</summary>
     public ITextRasterizer? Text { get; set; }
+    /// <summary>None: a downloaded picture cannot be decoded, and what asked for it shows its fallback.</summary>
+    public IPictureDecoder? Pictures { get; set; }
     /// <summary>Where this run's log lines go besides the process's own sinks (a headless run keeps them).</summary>
     public Action<string, bool>? LogSink { get; set; }
     /// <summary>The date and time of day; game logic never reads the system clock directly.</summary>

@@ -27,6 +27,17 @@ public sealed class Sprite
     /// <summary>False when the picture file was missing or not a PNG picture: the sprite is drawn as a plain tile.</summary>
     public bool HasPicture { get; internal init; } = true;
     public Vec2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+    /// <summary>The pixels of a sprite made at run time from a downloaded picture; null for the sprites of data/sprites.</summary>
+    public Picture? Picture { get; private init; }
+
+    static int made;
+
+    /// <summary>A sprite of the whole picture, with its own name so that each one gets its own texture.</summary>
+    public static Sprite Create(Picture picture, Vec2 pivot, float pixelsPerUnit) =>
+        new("picture#" + Interlocked.Increment(ref made), picture.Width, picture.Height, pixelsPerUnit, pivot, Vec2.zero, null)
+        {
+            Picture = picture,
+        };
 
     public override string ToString() => Name;
 }

@@ -8,6 +8,8 @@ namespace Sparvane.Platform;
 /// <see cref="error"/>, <see cref="text"/> or <see cref="bytes"/>. Every request obeys one rule: https, or http
 /// to a loopback address only, and each redirect (followed here, at most <see cref="MaxRedirects"/>) obeys it
 /// too. The whole call, redirects and body included, has one timeout and one size limit, and never throws.
+/// A request for a picture (<see cref="PictureDecoder"/> set) decodes the body off the main thread into
+/// <see cref="picture"/>; a body that is not a picture is an error.
 /// </summary>
 public sealed class WebRequest
 {
@@ -45,6 +47,12 @@ public sealed class WebRequest
     /// <summary>How long a server that refused for now (429, 503) asked to be left alone, when it said.</summary>
     public TimeSpan? retryAfter { get; private set; }
     public string text => System.Text.Encoding.UTF8.GetString(bytes);
+    /// <summary>Set: the body is a picture, decoded by this; none: the body is kept as it came.</summary>
+    public IPictureDecoder? PictureDecoder { get; init; }
+    /// <summary>The largest width or height of a picture that is decoded.</summary>
+    public int MaxPictureSide { get; init; } = 4096;
+    /// <summary>The decoded body of a request for a picture, when it was one.</summary>
+    public Picture? picture { get; private set; }
 
     /// <summary>Whether the game may ask this address for anything: https anywhere, http only on this machine.</summary>
     public static bool IsAllowed(Uri uri) =>
@@ -68,6 +76,8 @@ public sealed class WebRequest
         try
         {
             body = await Fetch(cts.Token).ConfigureAwait(false);
+            if (PictureDecoder is { } decoder)
+                picture = decoder.Decode(body, MaxPictureSide) ?? throw new InvalidOperationException("not a picture (or over " + MaxPictureSide + " pixels a side)");
             failure = null;
         }
         catch (OperationCanceledException)

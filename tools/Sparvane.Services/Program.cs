@@ -18,6 +18,10 @@ for (int i = 0; i < args.Length; i++)
             case "--port": port = int.Parse(Value(), CultureInfo.InvariantCulture); break;
             case "--host": host = IPAddress.Parse(Value()); break;
             case "--answer": switches.Answer = Enum.Parse<Answer>(Value(), ignoreCase: true); break;
+            case "--answer-for":
+                var (path, how) = Value().Split('=', 2) is [var p, var a] ? (p, a) : throw new ArgumentException("--answer-for needs PATH=ANSWER");
+                switches.ByPath[path.TrimStart('/')] = Enum.Parse<Answer>(how, ignoreCase: true);
+                break;
             case "--throttle-seconds": switches.ThrottleSeconds = int.Parse(Value(), CultureInfo.InvariantCulture); break;
             case "--redirect-to": switches.RedirectTo = Value(); break;
             default: throw new ArgumentException("unknown option " + args[i]);
@@ -27,7 +31,7 @@ for (int i = 0; i < args.Length; i++)
     {
         Console.Error.WriteLine("sparvane-services: " + e.Message);
         Console.Error.WriteLine("usage: sparvane-services [--folder DIR] [--port N] [--host IP] [--answer " +
-            string.Join('|', Enum.GetNames<Answer>()).ToLowerInvariant() + "] [--throttle-seconds N] [--redirect-to URL]");
+            string.Join('|', Enum.GetNames<Answer>()).ToLowerInvariant() + "] [--answer-for PATH=ANSWER] [--throttle-seconds N] [--redirect-to URL]");
         return 2;
     }
 }

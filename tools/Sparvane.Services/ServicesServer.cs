@@ -60,7 +60,8 @@ public sealed class ServicesServer : IAsyncDisposable
     {
         var request = context.Request;
         requests.Enqueue(request.Path + request.QueryString);
-        var answer = Enum.TryParse<Answer>(request.Query["answer"], ignoreCase: true, out var asked) ? asked : Switches.Answer;
+        var answer = Enum.TryParse<Answer>(request.Query["answer"], ignoreCase: true, out var asked) ? asked
+            : Switches.ByPath.TryGetValue(path, out var own) ? own : Switches.Answer;
         log?.Invoke($"GET /{path} -> {answer}");
         var response = context.Response;
         var aborted = context.RequestAborted;

@@ -2,11 +2,15 @@ namespace Sparvane.Services;
 
 /// <summary>
 /// What a running server does with the next requests; tests change them between requests. A request may
-/// override the answer for itself with the query <c>?answer=stall</c> (and <c>&amp;to=URL</c> for a redirect).
+/// override the answer for itself with the query <c>?answer=stall</c> (and <c>&amp;to=URL</c> for a redirect), and
+/// <see cref="ByPath"/> gives one path its own answer ("GetListApp.php" stalls while "GetVersion.php" answers).
 /// </summary>
 public sealed class ServicesSwitches
 {
     volatile Answer answer;
+
+    /// <summary>The answer of the paths named here (without the leading "/"), over <see cref="Answer"/>.</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<string, Answer> ByPath { get; } = new(StringComparer.Ordinal);
 
     public Answer Answer
     {

@@ -55,6 +55,22 @@ public static class Scenes
         music.AddComponent<MusicController>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
         new GameObject("LanguageHelp").AddComponent<LanguageHelp>();
+        AddPromotionClient();
         NotificationToast.Build();
+    }
+
+    /// <summary>
+    /// The promotion client with its three storages on its object: the storages survive scene loads with it, so
+    /// the windows of later scenes read what it filled.
+    /// </summary>
+    public static ControllerServer AddPromotionClient()
+    {
+        var promotion = new GameObject("ControllerServer");
+        var client = promotion.AddComponent<ControllerServer>();
+        client.m_spriteDefault = Sprites.Get("app_icon");
+        promotion.AddComponent<AGAssetsStorage>();
+        promotion.AddComponent<NAVAssetsStorage>();
+        promotion.AddComponent<MGAssetsStorage>();
+        return client;
     }
 }

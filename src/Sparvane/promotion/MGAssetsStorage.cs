@@ -1,0 +1,41 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>One game of the more-games list: empty until its picture has arrived.</summary>
+public struct MGAppItemInfo
+{
+    public Sprite? spriteIcon;
+    public string? strName;
+    public string? strDescription;
+    public string? strPack;
+}
+
+/// <summary>The prepared games of the more-games list, one record each, filled as their pictures arrive.</summary>
+public sealed class MGAssetsStorage : Behaviour
+{
+    public static MGAssetsStorage? Instance;
+
+    /// <summary>None until the promotion list has been prepared in this run.</summary>
+    public MGAppItemInfo[]? m_pStructItem;
+
+    protected override void Awake()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    public void CreateArrayStructItems(int iNum)
+    {
+        m_pStructItem = new MGAppItemInfo[iNum];
+    }
+
+    public void SetDataForStruct(int iIndex, Sprite? spriteIcon, string? strName, string? strDescription, string? strPack)
+    {
+        if (m_pStructItem is { } items && iIndex >= 0 && iIndex < items.Length) items[iIndex] = new MGAppItemInfo { spriteIcon = spriteIcon, strName = strName, strDescription = strDescription, strPack = strPack };
+    }
+}
