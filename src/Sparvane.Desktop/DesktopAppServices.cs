@@ -52,7 +52,8 @@ public sealed class DesktopAppServices : IAppServices
 
     const string MarketPrefix = "market://details?id=";
 
-    public string PackageId { get; init; } = "com.sparvane.game";
+    /// <summary>The package id of the build's settings, set once the settings can be read.</summary>
+    public string PackageId { get; set; } = "com.sparvane.game";
     public string DeviceModel => "Desktop";
     public string OperatingSystem => RuntimeInformation.OSDescription;
 

@@ -96,6 +96,7 @@ public static class Program
         {
             Scenes.Boot(host.World);
             app.StoreWebHost = GameSettings.StoreWebHost;
+            app.PackageId = GameSettings.PackageId;
             if (options.Gallery) host.World.OpenScene(GalleryScene.Name);
             else if (options.Rate) host.World.OpenScene(RateWindows.PreviewScene);
             else if (options.Play)
