@@ -25,9 +25,9 @@ sealed class GameWindow
     /// <summary>Just after the window opened: the icon, and the remembered size and place fitted to the screen, fullscreen when it was.</summary>
     public void Restore()
     {
-        var icon = Raylib.LoadImage(Resources.PathOf("sprites/app_icon.png"));
+        var icon = Raylib.LoadImage(Resources.PathOf("icon.png"));
         if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
-        else Log.Error("window: the icon sprites/app_icon.png could not be loaded");
+        else Log.Error("window: the icon icon.png could not be loaded");
         Raylib.UnloadImage(icon);
 
         if (_folder is null || WindowPlacement.Load(_folder) is not { } kept)

@@ -12,12 +12,12 @@ public static class UserDataFolder
     /// </summary>
     public static string Resolve(string? overrideDir) =>
         Resolve(overrideDir, OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.CurrentDirectory);
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), Environment.CurrentDirectory);
 
     internal static string Resolve(string? overrideDir, bool windows, Func<string, string?> environment, string home, string workingFolder)
     {
         var folder = Choose(overrideDir, windows, environment, home, workingFolder, out bool inWorkingFolder);
-        if (inWorkingFolder) Log.Info($"no home folder is set: progress is kept in {folder}");
+        if (inWorkingFolder) Log.Error($"no home folder is set: progress is kept in {folder}");
         try
         {
             Directory.CreateDirectory(folder);

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Sparvane.Desktop.Tests;
+
+/// <summary>The folder that <c>dotnet publish</c> makes for Linux runs on its own: no SDK on the path, no checkout around it.</summary>
+public sealed class PublishTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("sparvane-publish-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    static string Checkout()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Sparvane.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no checkout above " + AppContext.BaseDirectory);
+    }
+
+    static (int Code, string Err) Run(string file, string workingDir, Dictionary<string, string?> env, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = workingDir };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Clear();
+        foreach (var (k, v) in env)
+            if (v is not null) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            p.Kill(true);
+            Assert.Fail(file + " did not finish within five minutes");
+        }
+        return (p.ExitCode, err.Result);
+    }
+
+    [Fact]
+    public void The_published_linux_folder_plays_without_an_SDK_on_the_path()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("no display: run the tests through ./test.sh, which starts Xvfb");
+        var game = Path.Combine(_dir, "game");
+        var inherited = new Dictionary<string, string?>
+        {
+            ["PATH"] = Environment.GetEnvironmentVariable("PATH"),
+            ["HOME"] = Environment.GetEnvironmentVariable("HOME"),
+            ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
+        };
+        // The test run has built the projects it references; the publish only adds the runtime and the data.
+        var (code, err) = Run("dotnet", Checkout(), inherited, "publish", "src/Sparvane.Desktop", "-p:PublishProfile=linux-x64",
+            "-p:PublishDir=" + game + "/", "-p:BuildProjectReferences=false", "--nologo", "-v", "q");
+        Assert.True(code == 0, "publish failed: " + err);
+        Assert.True(File.Exists(Path.Combine(game, "data", "Maps", "classic")), "the board files are not beside the game");
+
+        var empty = Directory.CreateDirectory(Path.Combine(_dir, "no-tools")).FullName;
+        var shot = Path.Combine(_dir, "shot.png");
+        (code, err) = Run(Path.Combine(game, "Sparvane.Desktop"), _dir, new()
+        {
+            ["PATH"] = empty,
+            ["HOME"] = Path.Combine(_dir, "home"),
+            ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY"),
+            ["XAUTHORITY"] = Environment.GetEnvironmentVariable("XAUTHORITY"),
+        }, "--play", "classic", "--seed", "3", "--screenshot", shot, "--after", "2");
+        Assert.True(code == 0, err);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal((480, 800), (bmp.Width, bmp.Height));
+        Assert.True(File.Exists(Path.Combine(_dir, "home", ".local", "share", "sparvane", "sparvane.log")));
+    }
+}
