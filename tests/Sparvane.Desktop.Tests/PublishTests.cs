@@ -3,7 +3,11 @@ using SkiaSharp;
 
 namespace Sparvane.Desktop.Tests;
 
-/// <summary>The folder that <c>dotnet publish</c> makes for Linux runs on its own: no SDK on the path, no checkout around it.</summary>
+/// <summary>
+/// The folder that <c>dotnet publish</c> makes for Linux runs on its own: no SDK on the path, no checkout around it.
+/// The publish is heavy, so it takes its turn with the window tests whose clicks are timed.
+/// </summary>
+[Collection(SharedDisplay.Name)]
 public sealed class PublishTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("sparvane-publish-").FullName;

@@ -1,8 +1,8 @@
 namespace Sparvane.Desktop.Tests;
 
 /// <summary>
-/// Test classes whose windows are clicked by position or grow to the whole display run one after another,
-/// so a click never lands in another test's window.
+/// Test classes whose windows are clicked by position or grow to the whole display, and the heavy publish, run one
+/// after another, so a click never lands in another test's window nor waits behind a build.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class SharedDisplay
