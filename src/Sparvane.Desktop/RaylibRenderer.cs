@@ -231,8 +231,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Log.Error($"picture {file} could not be loaded: drawing a plain tile instead");
             return null;
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // No mipmaps: pictures are drawn at most about halving their size, where bilinear filtering holds up,
+        // and building the mipmaps made each picture's first use cost tens of milliseconds under software GL.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 
