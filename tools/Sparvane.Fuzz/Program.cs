@@ -13,6 +13,7 @@ var targets = new Dictionary<string, Action<byte[]>>
     ["record"] = RecordString,
     ["settings"] = SettingsFileText,
     ["sprites"] = SpriteManifestText,
+    ["language"] = LanguageFile,
 };
 if (args.Length != 1 || !targets.TryGetValue(args[0], out var target))
 {
@@ -71,4 +72,9 @@ static void SpriteManifestText(byte[] bytes)
 {
     foreach (var entry in SpriteManifest.Parse(Text(bytes)).Values)
         if (!(entry.Ppu > 0) || entry.Border is { Length: not 4 }) throw new InvalidOperationException("a sprite entry out of its bounds");
+}
+
+static void LanguageFile(byte[] bytes)
+{
+    if (LanguageHelp.ReadTexts(Text(bytes), "fuzz") is { Length: not 5 }) throw new InvalidOperationException("a language file gave other than five texts");
 }

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Fuzzes the readers of outside input with afl-fuzz (Debian: apt-get install afl++), one afl-fuzz per target,
 # all at once, each for SECONDS (default 1800). Not part of the tests: run it by hand.
-#   usage: tools/Sparvane.Fuzz/fuzz.sh SECONDS TARGET...      targets: board record settings sprites
+#   usage: tools/Sparvane.Fuzz/fuzz.sh SECONDS TARGET...      targets: board record settings sprites language
 # Findings go to tools/Sparvane.Fuzz/findings/TARGET (crashes/ holds the inputs that broke a reader);
 # the figures of each run are printed at the end.
 set -euo pipefail
@@ -37,6 +37,9 @@ seeds() {
       printf '{"version": 1, "values": {}}' >"$dir/empty" ;;
     sprites)
       printf '{"jewel_0": {"ppu": 128, "pivot": [0.5, 0.5]}, "frame": {"ppu": 2, "offset": [0, 1], "border": [16, 15, 16, 15]}, "bad": 3}' >"$dir/small" ;;
+    language)
+      cp "$repo/data/rategame/languages/values/strings.xml" "$dir/english"
+      cp "$repo/data/rategame/languages/values-th/strings.xml" "$dir/thai" ;;
     *) echo "fuzz.sh: unknown target $1" >&2; exit 2 ;;
   esac
   echo "$dir"
@@ -47,7 +50,7 @@ dict=$here/findings/words.dict
 mkdir -p "$here/findings"
 printf '%s\n' '"{"' '"}"' '"["' '"]"' '":"' '","' '"\\""' '"\\\\u"' '"version"' '"values"' '"t"' '"v"' '"i"' '"f"' '"s"' \
   '"ppu"' '"pivot"' '"offset"' '"border"' '"true"' '"null"' '"NaN"' '"-Infinity"' '"1e39"' '"2147483648"' \
-  '"True"' '"False"' '"\\x0d\\x0a"' '"\\x09"' >"$dict"
+  '"True"' '"False"' '"\\x0d\\x0a"' '"\\x09"' '"<string name="' '"</string>"' '"<!DOCTYPE"' '"&#x"' '"<![CDATA["' >"$dict"
 
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_AFFINITY=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_NO_UI=1
 pids=()

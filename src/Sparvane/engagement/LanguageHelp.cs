@@ -55,13 +55,22 @@ public sealed class LanguageHelp : Behaviour
     {
         var path = Folder + fileName;
         var text = Resources.LoadText(path);
-        if (text is null) return false;
+        if (text is null || ReadTexts(text, path) is not { } values) return false;
+        for (int i = 0; i < values.Length; i++)
+            if (values[i] is { } value) Texts[i].Set(configure, value);
+            else Log.Error($"language file {path} has no {Texts[i].Name}; its text stays");
+        return true;
+    }
+
+    /// <summary>The five texts of a language file's markup in their order, null where a name is missing; null (and one error line) for a refused file.</summary>
+    public static string?[]? ReadTexts(string xml, string path)
+    {
         var values = new string?[Texts.Length];
         try
         {
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
             var doc = new XmlDocument { XmlResolver = null };
-            using (var reader = XmlReader.Create(new StringReader(text), settings)) doc.Load(reader);
+            using (var reader = XmlReader.Create(new StringReader(xml), settings)) doc.Load(reader);
             var root = doc.DocumentElement;
             for (int i = 0; i < Texts.Length; i++)
                 values[i] = root?.SelectSingleNode("string[@name='" + Texts[i].Name + "']")?.InnerText;
@@ -69,11 +78,8 @@ public sealed class LanguageHelp : Behaviour
         catch (XmlException e)
         {
             Log.Error($"language file {path} refused: {e.Message}");
-            return false;
+            return null;
         }
-        for (int i = 0; i < values.Length; i++)
-            if (values[i] is { } value) Texts[i].Set(configure, value);
-            else Log.Error($"language file {path} has no {Texts[i].Name}; its text stays");
-        return true;
+        return values;
     }
 }
