@@ -75,12 +75,12 @@ public sealed class MapTests : IDisposable
     {
         MapStage.OpenMap(_host, 1);
         _host.RunFor(1);
-        Cam.PopUpShow(DataLoader.MyData[0]);
-        Cam.map = DataLoader.MyData[0];
-        var before = Cam.map;
+        // Another level's popup is open when the first visit's four seconds are up: it stays.
+        Cam.PopUpShow(DataLoader.MyData[2]);
         _host.RunFor(4.5f);
-        Assert.Same(before, Cam.map);
-        Assert.Single(_host.World.RootObjects.SelectMany(r => r.GetComponentsInChildren<CameraMovement>()));
+        Assert.True(PopupOpen);
+        Assert.Same(DataLoader.MyData[2], Cam.map);
+        Assert.Equal("03", PopupNumber);
     }
 
     [Theory]
