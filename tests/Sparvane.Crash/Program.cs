@@ -2,17 +2,21 @@ using System.Globalization;
 using Sparvane;
 using Sparvane.Platform;
 
-// Saves one version of the level records after another into a settings file, as a win screen does,
-// and says so after each: "saved N". A test kills it at random moments and checks what the file holds.
-// usage: Sparvane.Crash FOLDER [COUNT]
+// A test kills this program at random moments and checks what its settings file holds afterwards.
+// usage: Sparvane.Crash FOLDER [COUNT]   saves one version of the level records after another, as a win screen
+//                                        does, and says so after each: "saved N"
+//        Sparvane.Crash FOLDER play SEED  plays Arcade levels on a small board through the game, from the first one
+//                                        without stars: "loaded" once the records are read, "won N" once the win
+//                                        window has stored level N
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: Sparvane.Crash FOLDER [COUNT]");
+    Console.Error.WriteLine("usage: Sparvane.Crash FOLDER [COUNT | play SEED]");
     return 2;
 }
 Log.EchoErrors = false;
-int count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : int.MaxValue;
 var store = new JsonFileSettingsStore(Path.Combine(args[0], "settings.json"));
+if (args.Length > 2 && args[1] == "play") return CrashPlay.Run(store, ulong.Parse(args[2], CultureInfo.InvariantCulture));
+int count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : int.MaxValue;
 Prefs.Store = store;
 int start = CrashStates.VersionOf(Prefs.GetString(PlayerUtils.KEY_DATA, ""));
 Console.Out.Flush();
@@ -48,5 +52,33 @@ static class CrashStates
     {
         var first = data.Split(',');
         return first.Length > 2 && int.TryParse(first[2], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    }
+}
+
+/// <summary>The game itself on the file store: the frame step saves what a frame changed, the win window saves the records.</summary>
+static class CrashPlay
+{
+    /// <summary>A 5 × 5 board with two layered cells in its bottom row: the scripted player wins it in a few seconds of play.</summary>
+    static readonly string SmallBoard = string.Join("\n", Enumerable.Range(0, 9).Select(row => string.Join(",",
+        Enumerable.Range(0, 7).Select(x => { int y = 8 - row; return x is 0 or 6 || y > 4 ? 0 : y == 0 && x is 2 or 4 ? 2 : 1; }))));
+
+    public static int Run(JsonFileSettingsStore store, ulong seed)
+    {
+        var host = new HeadlessHost(seed, store: store);
+        for (int level = 1; level <= Configure.MAX_LEVEL; level++) host.World.ResourceOverrides["Maps/" + level] = SmallBoard;
+        DataLoader.EnsureLoaded();
+        int level0 = DataLoader.m_iCurrentLevel;
+        Console.WriteLine("loaded");
+        Console.Out.Flush();
+        for (int level = level0, play = 0; level <= Configure.MAX_LEVEL; play++)
+        {
+            var session = PlaySession.Start(level, seed + (ulong)play, host);
+            session.Play(270);
+            if (session.Outcome != "won" || DataLoader.MyData[level - 1].Stars == 0) continue;
+            Console.WriteLine("won " + level.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            level++;
+        }
+        return 0;
     }
 }

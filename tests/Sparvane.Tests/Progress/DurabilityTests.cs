@@ -7,8 +7,8 @@ namespace Sparvane.Tests.Progress;
 
 /// <summary>
 /// Saved progress survives a kill: a child process (tests/Sparvane.Crash) saves version after version of
-/// the level records and is killed with SIGKILL at random moments; every restart must find the last version
-/// it reported or the one after, whole, with every level it had won still won.
+/// the level records, or plays level after level through the game, and is killed with SIGKILL at random
+/// moments; every restart must find what it reported, whole, with every level it had won still won.
 /// </summary>
 public sealed class DurabilityTests : IDisposable
 {
@@ -106,6 +106,77 @@ public sealed class DurabilityTests : IDisposable
         child.Kill(); // SIGKILL on Linux: no handler, no flush, nothing runs after it.
         child.WaitForExit();
         return Volatile.Read(ref last);
+    }
+
+    /// <summary>
+    /// Starts the child playing, waits until it has read the records and reported <paramref name="wins"/> wins, waits a
+    /// little more (a kill in the middle of a level, a frame's save or the win window's save), and kills it.
+    /// </summary>
+    List<int> PlayAndKill(ulong seed, int wins, int extraMs)
+    {
+        var child = Process.Start(new ProcessStartInfo("dotnet", $"\"{CrashProgram.Value}\" \"{_dir.FullName}\" play {seed}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var won = new List<int>();
+        var seen = new SemaphoreSlim(0);
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            if (line.StartsWith("won ", StringComparison.Ordinal))
+                lock (won) won.Add(int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture));
+            if (line == "loaded" || line.StartsWith("won ", StringComparison.Ordinal)) seen.Release();
+        };
+        var stderr = new StringBuilder();
+        child.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line) lock (stderr) stderr.AppendLine(line);
+        };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        for (int i = 0; i <= wins; i++)
+            if (!seen.Wait(TimeSpan.FromSeconds(60)))
+            {
+                if (!child.HasExited) child.Kill();
+                child.WaitForExit();
+                lock (stderr) Assert.Fail($"the crash program stopped playing (exit {child.ExitCode}):\n{stderr}");
+            }
+        Thread.Sleep(extraMs);
+        child.Kill();
+        child.WaitForExit();
+        lock (won) return won.ToList();
+    }
+
+    /// <summary>
+    /// The game's own save paths (the frame step's save of what a frame changed, the win window's save of the records)
+    /// killed at random moments of real play: every win reported before a kill is stored, and no level beyond the one
+    /// being played ever has stars. The seed is printed on failure; SPARVANE_KILL_SEED replays one.
+    /// </summary>
+    [Fact]
+    public void A_kill_during_play_keeps_every_reported_win_and_awards_no_level_that_was_not_played()
+    {
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("SPARVANE_KILL_SEED"), out var given) ? given : Environment.TickCount & int.MaxValue;
+        var random = new Random(seed);
+        string path = Path.Combine(_dir.FullName, "settings.json");
+        var stored = new SortedSet<int>();
+        for (int run = 0; run < 12; run++)
+        {
+            var reported = PlayAndKill((ulong)random.Next(), wins: random.Next(0, 4), extraMs: random.Next(0, 120));
+            Prefs.Store = new JsonFileSettingsStore(path);
+            var records = PlayerUtils.Load();
+            foreach (int level in stored.Concat(reported))
+                Assert.True(records[level - 1].Stars > 0, $"seed {seed}, run {run}: level {level} was won before the kill and is not stored");
+            int played = Math.Max(stored.Count == 0 ? 0 : stored.Max, reported.Count == 0 ? 0 : reported.Max()) + 1;
+            for (int level = played + 1; level <= 3000; level++)
+                Assert.True(records[level - 1].Stars == 0, $"seed {seed}, run {run}: level {level} has stars but was never played");
+            stored.UnionWith(reported);
+            // The level being played when the kill came may have been stored without being reported.
+            if (records[played - 1].Stars > 0) stored.Add(played);
+        }
+        Assert.True(stored.Count > 0, $"seed {seed}: no win in any run");
+        Assert.Empty(_dir.GetFiles("*.corrupt-*"));
+        lock (_errors) Assert.Empty(_errors);
     }
 
     [Fact]
