@@ -105,7 +105,7 @@ public static class Program
                 host.World.OpenScene(Scenes.Play);
             }
             else host.World.OpenScene(Scenes.Loading);
-            return Loop(host, window, renderer, app, notifications, options, clock);
+            return Loop(host, window, renderer, app, notifications, options, clock, userDir);
         }
         finally
         {
@@ -145,7 +145,7 @@ public static class Program
         return 0;
     }
 
-    static int Loop(Host host, GameWindow window, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options, FrameClock clock)
+    static int Loop(Host host, GameWindow window, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options, FrameClock clock, string userDir)
     {
         var world = host.World;
         double remindersChecked = 0;
@@ -164,13 +164,23 @@ public static class Program
             window.Frame(options.Screenshot is null ? world : null);
             world.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && world.Time.UnscaledTime + dt >= options.After;
-            if (shoot) renderer.ForceNextFrame = true;
+            // F12 keeps a picture of the window in the data folder, as the frame after the press shows it.
+            bool keep = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (shoot || keep) renderer.ForceNextFrame = true;
             host.Step(dt);
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
             if (shoot) return SaveScreenshot(options.Screenshot!);
+            if (keep) KeepScreenshot(Path.Combine(userDir, "screenshots"));
             clock.EndFrame(renderer.LastFrameDrawn);
         }
         return 0;
+    }
+
+    /// <summary>Saves the window as the next free "sparvane-N.png" of the folder; a failure costs one line.</summary>
+    static void KeepScreenshot(string folder)
+    {
+        var file = ScreenshotFile.NextIn(folder);
+        if (file is not null && SaveScreenshot(file) == 0) Log.Info("screenshot " + file);
     }
 
     static int SaveScreenshot(string file)

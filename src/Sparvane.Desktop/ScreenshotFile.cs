@@ -1,3 +1,5 @@
+using Sparvane.Platform;
+
 namespace Sparvane.Desktop;
 
 /// <summary>The screenshot asked for on the command line: its folder must exist or be made, and take a file.</summary>
@@ -24,5 +26,24 @@ static class ScreenshotFile
             return false;
         }
         return true;
+    }
+
+    /// <summary>The first "sparvane-N.png" not yet in the folder (made if needed), or null with one error line.</summary>
+    public static string? NextIn(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            for (int n = 1; ; n++)
+            {
+                var file = Path.Combine(folder, $"sparvane-{n}.png");
+                if (!File.Exists(file)) return file;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"screenshot folder {folder} cannot be made: {e.Message}");
+            return null;
+        }
     }
 }

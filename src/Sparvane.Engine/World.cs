@@ -296,6 +296,7 @@ public sealed class World
         _behaviours.RemoveAll(b => b.Destroyed);
         _pendingStart.RemoveAll(b => b.Destroyed);
         ActiveSceneName = name;
+        Log.Info($"scene {name}");
         using (BeginBuild())
         {
             try

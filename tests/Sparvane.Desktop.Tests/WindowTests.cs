@@ -23,9 +23,9 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    static string GameDll => Path.Combine(AppContext.BaseDirectory, "Sparvane.Desktop.dll");
+    internal static string GameDll => Path.Combine(AppContext.BaseDirectory, "Sparvane.Desktop.dll");
 
-    static void RequireDisplay()
+    internal static void RequireDisplay()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("no display: run the tests through ./test.sh, which starts Xvfb");
@@ -130,7 +130,7 @@ public sealed class WindowTests : IDisposable
         return found.Count(f => f);
     }
 
-    static void Xdotool(params string[] args)
+    internal static void Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -159,7 +159,7 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>A click as a player makes it: press, hold across a few frames, release.</summary>
-    static void Click(int x, int y)
+    internal static void Click(int x, int y)
     {
         Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", x.ToString(), y.ToString());
         Xdotool("mousedown", "1");

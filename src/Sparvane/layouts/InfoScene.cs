@@ -12,13 +12,13 @@ public static class InfoScene
 
     static readonly string[] Captions =
     {
-        "Swap two neighbouring jewels to make a line of three or more of one colour.",
-        "Four in a line leave a bomb that clears the jewels around it.",
-        "Five in a line leave a magic jewel, the strongest jewel of all.",
-        "A line on a ringed cell takes one ring off it. Clear every ring to bring in the star.",
-        "Bring the star down to the bottom row to win the level.",
-        "A line beside a lock or a block of ice breaks it open.",
-        "Mind the clock: clock jewels add time, and the hint button shows a move.",
+        "Swap two neighbouring jewels\nto line up three of one colour.",
+        "Four in a line leave a bomb\nthat clears the jewels around it.",
+        "Five in a line leave a magic jewel,\nthe strongest jewel of all.",
+        "A line on a ringed cell takes a ring off.\nClear them all to bring in the star.",
+        "Bring the star down to the\nbottom row to win the level.",
+        "A line beside a lock or ice\nbreaks it open.",
+        "Clock jewels add time, and the\nhint button shows you a move.",
     };
 
     public static void Build()
@@ -59,7 +59,11 @@ public static class InfoScene
         help.arrCaption = Captions;
         help.ImgGUI = UIBuild.Picture("Page", panel.transform, "help_1", new Vec2(0, 60), new Vec2(340, 340));
         help.ImgGUI.raycastTarget = false;
-        help.txCaption = UIBuild.Label("Caption", panel.transform, "", 22, new Vec2(0, -150), new Vec2(380, 80), UIBuild.Cream, bold: false);
+        help.txCaption = new Text?[]
+        {
+            UIBuild.Label("Caption1", panel.transform, "", 22, new Vec2(0, -135), new Vec2(420, 34), UIBuild.Cream, bold: false),
+            UIBuild.Label("Caption2", panel.transform, "", 22, new Vec2(0, -169), new Vec2(420, 34), UIBuild.Cream, bold: false),
+        };
 
         var dots = UIBuild.Node("Pages", panel.transform, new Vec2(0, -240), new Vec2(pages * 26, 26));
         var group = dots.AddComponent<ToggleGroup>();

@@ -9,9 +9,10 @@ public sealed class HelpManager : Behaviour
     /// <summary>The page dots, one per page.</summary>
     public Toggle?[] arrObjShowCurPage = Array.Empty<Toggle?>();
     public Sprite?[] arrSpriteGUI = Array.Empty<Sprite?>();
-    /// <summary>What each page says under its picture.</summary>
+    /// <summary>What each page says under its picture, its lines parted by line breaks.</summary>
     public string[] arrCaption = Array.Empty<string>();
-    public Text? txCaption;
+    /// <summary>The caption's lines, top first.</summary>
+    public Text?[] txCaption = Array.Empty<Text?>();
     public int curNum;
 
     protected override void Start()
@@ -38,7 +39,9 @@ public sealed class HelpManager : Behaviour
     void ShowPage()
     {
         if (ImgGUI is not null) ImgGUI.sprite = arrSpriteGUI[curNum];
-        if (txCaption is not null) txCaption.text = curNum < arrCaption.Length ? arrCaption[curNum] : "";
+        var lines = curNum < arrCaption.Length ? arrCaption[curNum].Split('\n') : Array.Empty<string>();
+        for (int i = 0; i < txCaption.Length; i++)
+            if (txCaption[i] is { } line) line.text = i < lines.Length ? lines[i] : "";
         if (curNum < arrObjShowCurPage.Length && arrObjShowCurPage[curNum] is { } dot) dot.isOn = true;
     }
 }

@@ -88,7 +88,7 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Equal(0, Time.timeScale);
         Assert.Equal(("help_1", 0), (help.ImgGUI!.sprite!.Name, help.curNum));
         Assert.True(help.arrObjShowCurPage[0]!.isOn);
-        Assert.StartsWith("Swap two neighbouring jewels", help.txCaption!.text);
+        Assert.Equal(new[] { "Swap two neighbouring jewels", "to line up three of one colour." }, help.txCaption.Select(t => t!.text));
         // The menu grows in while the game stands still, and its pages turn.
         _host.RunFor(0.3f);
         _host.PressButton("BtnNext");

@@ -1,0 +1,126 @@
+using SkiaSharp;
+
+namespace Sparvane.Desktop.Tests;
+
+/// <summary>
+/// A new player's way through the game in the real window, by clicks, drags and keys only, with a picture of
+/// each screen. With SPARVANE_DOCS set to a folder the pictures are kept there (the README's come from docs/journey).
+/// </summary>
+[Collection(SharedDisplay.Name)]
+public sealed class JourneyWindowTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("sparvane-journey-").FullName;
+    readonly string? _docs = Environment.GetEnvironmentVariable("SPARVANE_DOCS");
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    string? Keep(string name) => _docs is null ? null : Path.Combine(Directory.CreateDirectory(_docs).FullName, name + ".png");
+
+    // Window pixels (480 × 800, y down) of the controls the player presses.
+    static readonly (int X, int Y) Arcade = (240, 490), Info = (340, 650), Help = (240, 320), HelpNext = (410, 650),
+        HelpClose = (435, 130), InfoBack = (60, 60), PopupPlay = (240, 510), HowToPlayPlay = (240, 548), WinHome = (122, 595);
+
+    [Fact]
+    public void A_new_player_clicks_from_the_loading_screen_through_help_and_the_map_into_level_1_wins_it_and_comes_back()
+    {
+        WindowTests.RequireDisplay();
+        var reader = new BoardReader(1, 480, 800);
+        // No adverts cover the screens on this way through.
+        var store = new Sparvane.Platform.JsonFileSettingsStore(Path.Combine(_dir, "settings.json"));
+        store.SetInt("AdsOff", 1);
+        store.Save();
+        using var game = WindowPlayer.Start(_dir, "--seed", "5");
+        game.WaitForScene("1.LoadingScene");
+        Thread.Sleep(6000);
+        game.Screenshot(Keep("1-loading")).Dispose();
+        game.WaitForScene("2.HomeScene");
+        Thread.Sleep(1200);
+        game.Screenshot(Keep("2-home")).Dispose();
+
+        WindowPlayer.Click(Info.X, Info.Y);
+        game.WaitForScene("3.InfoScene");
+        WindowPlayer.Click(Help.X, Help.Y);
+        WindowPlayer.Click(HelpNext.X, HelpNext.Y);
+        using (var help = game.Screenshot(Keep("3-help")))
+            Assert.True(JewelColours(help) >= 4, "the help page shows the board's jewels");
+        WindowPlayer.Click(HelpClose.X, HelpClose.Y);
+        WindowPlayer.Click(InfoBack.X, InfoBack.Y);
+        game.WaitForScene("2.HomeScene");
+
+        Thread.Sleep(1000);
+        WindowPlayer.Click(Arcade.X, Arcade.Y);
+        game.WaitForScene("4.MapScene_World1");
+        // The first visit loads the buttons, moves the marker to level 1 and opens its popup four seconds later.
+        game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(60), "the popup of level 1");
+        Thread.Sleep(800);
+        game.Screenshot(Keep("4-map")).Dispose();
+        WindowPlayer.Click(PopupPlay.X, PopupPlay.Y);
+        game.WaitForScene("5.PlayScene");
+        // Level 1 opens with the help window; its button starts the level.
+        Thread.Sleep(3000);
+        WindowPlayer.Click(HowToPlayPlay.X, HowToPlayPlay.Y);
+        Thread.Sleep(1500);
+        game.Screenshot(Keep("5-play")).Dispose();
+
+        Play(game, reader);
+        // Time left turns into points, then the win window comes and reports the win; its stars come one by one.
+        game.WaitForEvent("AND_LevelComplete_WIN", 60);
+        Thread.Sleep(2500);
+        game.Screenshot(Keep("6-win")).Dispose();
+        WindowPlayer.Click(WinHome.X, WinHome.Y);
+        game.WaitForScene("4.MapScene_World1");
+        game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2");
+        Thread.Sleep(800);
+        game.Screenshot(Keep("7-map-level-2")).Dispose();
+    }
+
+    /// <summary>Swaps what lines up until the level is won, reading the board after each move has settled.</summary>
+    static void Play(WindowPlayer game, BoardReader reader)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromMinutes(4);
+        string seen = "";
+        while (DateTime.UtcNow < end)
+        {
+            if (game.Log.Contains("\nWIN\n")) return;
+            using var shot = game.Screenshot();
+            var grid = reader.Read(shot);
+            seen = BoardReader.Show(grid);
+            if (reader.NextMove(grid) is { } m)
+            {
+                var a = reader.Centre(m.X0, m.Y0);
+                var b = reader.Centre(m.X1, m.Y1);
+                WindowPlayer.Drag(a.X, a.Y, b.X, b.Y);
+            }
+            Thread.Sleep(1500);
+        }
+        Assert.Fail($"level 1 was not won by the player reading the board; last seen:\n{seen}\n{game.Log}");
+    }
+
+    static int JewelColours(SKBitmap bmp)
+    {
+        var reader = new[] { 0xD55E00, 0x56B4E9, 0x009E73, 0xF0E442, 0x0072B2, 0xCC79A7 };
+        int found = 0;
+        foreach (int rgb in reader)
+        {
+            bool seen = false;
+            for (int y = 0; y < bmp.Height && !seen; y += 2)
+                for (int x = 0; x < bmp.Width && !seen; x += 2)
+                {
+                    var c = bmp.GetPixel(x, y);
+                    int dr = c.Red - (rgb >> 16), dg = c.Green - ((rgb >> 8) & 0xFF), db = c.Blue - (rgb & 0xFF);
+                    seen = dr * dr + dg * dg + db * db < 24 * 24;
+                }
+            if (seen) found++;
+        }
+        return found;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Sparvane.Desktop.Tests;
+
+/// <summary>
+/// The game running in its own window, watched through the lines of its log file and the pictures F12 keeps, and
+/// played through xdotool as a person would: presses held across frames, drags, keys.
+/// </summary>
+sealed class WindowPlayer : IDisposable
+{
+    readonly Process _process;
+    readonly string _dataDir;
+    readonly string _logFile;
+    string[] _lines = Array.Empty<string>();
+    int _seen;
+
+    WindowPlayer(Process process, string dataDir)
+    {
+        _process = process;
+        _dataDir = dataDir;
+        _logFile = Path.Combine(dataDir, "sparvane.log");
+        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    /// <summary>Starts the game on its own data folder.</summary>
+    public static WindowPlayer Start(string dataDir, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(WindowTests.GameDll);
+        psi.ArgumentList.Add("--data");
+        psi.ArgumentList.Add(dataDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return new WindowPlayer(Process.Start(psi)!, dataDir);
+    }
+
+    /// <summary>The log so far (the game writes it line by line).</summary>
+    public string Log => string.Join('\n', Lines());
+
+    string[] Lines()
+    {
+        try
+        {
+            using var f = new FileStream(_logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var r = new StreamReader(f);
+            var all = r.ReadToEnd().Split('\n');
+            // The last piece may be a line still being written.
+            _lines = all[..^1];
+        }
+        catch (IOException)
+        {
+        }
+        return _lines;
+    }
+
+    /// <summary>Waits for a line written after the last one waited for; returns it.</summary>
+    public string WaitFor(Func<string, bool> match, TimeSpan limit, string what)
+    {
+        var end = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < end)
+        {
+            var lines = Lines();
+            for (; _seen < lines.Length; _seen++)
+                if (match(lines[_seen])) return lines[_seen++];
+            if (_process.HasExited) Assert.Fail($"the game ended while waiting for {what}:\n{Log}");
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"no {what} within {limit}:\n{Log}");
+        return "";
+    }
+
+    /// <summary>Waits until the analytics of the run hold an event of this name.</summary>
+    public void WaitForEvent(string name, int seconds)
+    {
+        var file = Path.Combine(_dataDir, "analytics.jsonl");
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            try
+            {
+                using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(f).ReadToEnd().Contains('"' + name + '"', StringComparison.Ordinal)) return;
+            }
+            catch (IOException)
+            {
+            }
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"no event {name} within {seconds} s:\n{Log}");
+    }
+
+    public void WaitForScene(string scene, int seconds = 60) =>
+        WaitFor(l => l == "scene " + scene, TimeSpan.FromSeconds(seconds), "scene " + scene);
+
+    public static void Click(int x, int y) => WindowTests.Click(x, y);
+
+    /// <summary>Presses on one point, moves to another and lets go there.</summary>
+    public static void Drag(int x0, int y0, int x1, int y1)
+    {
+        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", x0.ToString(), y0.ToString());
+        WindowTests.Xdotool("mousedown", "1");
+        Thread.Sleep(120);
+        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", ((x0 + x1) / 2).ToString(), ((y0 + y1) / 2).ToString());
+        Thread.Sleep(60);
+        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", x1.ToString(), y1.ToString());
+        Thread.Sleep(120);
+        WindowTests.Xdotool("mouseup", "1");
+    }
+
+    /// <summary>Presses F12 and returns the picture the game kept of its window.</summary>
+    public SKBitmap Screenshot(string? copyTo = null)
+    {
+        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "470", "790");
+        WindowTests.Xdotool("keydown", "F12");
+        Thread.Sleep(120);
+        WindowTests.Xdotool("keyup", "F12");
+        var line = WaitFor(l => l.StartsWith("screenshot ", StringComparison.Ordinal), TimeSpan.FromSeconds(20), "a screenshot");
+        var file = line["screenshot ".Length..];
+        if (copyTo is not null) File.Copy(file, copyTo, true);
+        return SKBitmap.Decode(file);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(true);
+        _process.WaitForExit();
+        _process.Dispose();
+    }
+}
