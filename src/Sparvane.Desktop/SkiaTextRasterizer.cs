@@ -65,42 +65,56 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
     }
 
     readonly object gate = new();
-    readonly Face[] chain;
-    readonly List<SKTypeface> owned = new();
+    readonly string folder;
+    readonly Face?[] chain;
+    readonly Dictionary<string, SKTypeface> opened = new();
     readonly Dictionary<int, int> faceOfCodePoint = new();
     readonly Dictionary<(string, float, bool), float> measured = new();
     bool disposed;
 
+    /// <summary>
+    /// Only checks that the font files are there (one error line for those that are not): each font of the chain
+    /// is opened when a text first needs it, so a game in English never opens the Arabic, Thai or CJK fonts.
+    /// </summary>
     public SkiaTextRasterizer(string fontsFolder)
     {
-        var missing = new List<string>();
-        var loaded = new Dictionary<string, SKTypeface>();
-        chain = new Face[ChainFiles.Length];
-        for (int i = 0; i < ChainFiles.Length; i++)
-        {
-            var (regularFile, boldFile) = ChainFiles[i];
-            var regular = Load(fontsFolder, regularFile, loaded, missing) ?? SKTypeface.Default;
-            var bold = boldFile == null ? null : Load(fontsFolder, boldFile, loaded, missing);
-            chain[i] = new Face
-            {
-                Regular = regular,
-                RegularShaper = new SKShaper(regular),
-                Bold = bold,
-                BoldShaper = bold == null ? null : new SKShaper(bold),
-            };
-        }
+        folder = fontsFolder;
+        chain = new Face?[ChainFiles.Length];
+        var missing = ChainFiles.SelectMany(f => f.Bold is null ? [f.Regular] : new[] { f.Regular, f.Bold })
+            .Where(f => !File.Exists(Path.Combine(fontsFolder, f))).ToList();
         if (missing.Count > 0)
             Log.Error($"text: cannot load font files from '{fontsFolder}': {string.Join(", ", missing)}; using the default typeface instead");
     }
 
-    SKTypeface? Load(string folder, string file, Dictionary<string, SKTypeface> loaded, List<string> missing)
+    Face FaceAt(int index) => chain[index] ??= OpenFace(index);
+
+    Face OpenFace(int index)
     {
-        if (loaded.TryGetValue(file, out var known)) return known;
+        var (regularFile, boldFile) = ChainFiles[index];
+        var damaged = new List<string>();
+        var regular = Open(regularFile, damaged) ?? SKTypeface.Default;
+        var bold = boldFile == null ? null : Open(boldFile, damaged);
+        if (damaged.Count > 0)
+            Log.Error($"text: cannot load font files from '{folder}': {string.Join(", ", damaged)}; using the default typeface instead");
+        return new Face
+        {
+            Regular = regular,
+            RegularShaper = new SKShaper(regular),
+            Bold = bold,
+            BoldShaper = bold == null ? null : new SKShaper(bold),
+        };
+    }
+
+    /// <summary>The typeface of a font file, or null: a missing file was reported when the chain was made, a damaged one is added to <paramref name="damaged"/>.</summary>
+    SKTypeface? Open(string file, List<string> damaged)
+    {
+        if (opened.TryGetValue(file, out var known)) return known;
+        var path = Path.Combine(folder, file);
         SKTypeface? typeface = null;
         try
         {
-            var path = Path.Combine(folder, file);
-            if (File.Exists(path)) typeface = SKTypeface.FromFile(path);
+            if (!File.Exists(path)) return null;
+            typeface = SKTypeface.FromFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -108,11 +122,10 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         }
         if (typeface == null)
         {
-            missing.Add(file);
+            damaged.Add(file);
             return null;
         }
-        loaded[file] = typeface;
-        owned.Add(typeface);
+        opened[file] = typeface;
         return typeface;
     }
 
@@ -184,11 +197,11 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
             disposed = true;
             foreach (var face in chain)
             {
-                face.RegularShaper.Dispose();
-                face.BoldShaper?.Dispose();
+                face?.RegularShaper.Dispose();
+                face?.BoldShaper?.Dispose();
             }
             // The default typeface is shared by the process and never ours to dispose.
-            foreach (var typeface in owned) typeface.Dispose();
+            foreach (var typeface in opened.Values) typeface.Dispose();
         }
     }
 
@@ -348,13 +361,13 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
     static bool IsHangul(int cp) => cp is >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xA960 and <= 0xA97F
         or >= 0xAC00 and <= 0xD7FF;
 
-    bool Covers(int face, int cp) => chain[face].Regular.ContainsGlyph(cp);
+    bool Covers(int face, int cp) => FaceAt(face).Regular.ContainsGlyph(cp);
 
     // ---- shaping ----
 
     LaidRun ShapeRun(string text, int start, int length, int faceIndex, bool rtl, float size, bool bold)
     {
-        var face = chain[faceIndex];
+        var face = FaceAt(faceIndex);
         bool haveBold = bold && face.Bold != null;
         var typeface = haveBold ? face.Bold! : face.Regular;
         var shaper = haveBold ? face.BoldShaper! : face.RegularShaper;

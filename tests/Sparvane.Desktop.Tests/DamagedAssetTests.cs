@@ -132,4 +132,17 @@ public sealed class DamagedAssetTests : IDisposable
         Assert.True(line.Width > 0 && line.Height > 0);
         Assert.Contains("font", OnlyError());
     }
+
+    [Fact]
+    public void A_damaged_Arabic_font_is_reported_when_Arabic_is_first_drawn_and_Latin_text_never_needs_it()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(RealData, "fonts"), "*.ttf"))
+            File.Copy(file, Path.Combine(_data, "fonts", Path.GetFileName(file)));
+        Write(Path.Combine("fonts", "NotoSansArabic-Regular.ttf"), Path.Combine(RealData, "fonts", "NotoSansArabic-Regular.ttf"), "noise");
+        using var text = new SkiaTextRasterizer(Path.Combine(_data, "fonts"));
+        Assert.True(text.Rasterize("Level 12", 24, bold: false).Width > 1);
+        lock (_errors) Assert.Empty(_errors);
+        Assert.True(text.Rasterize("مرحبا", 24, bold: false).Width > 1);
+        Assert.Contains("NotoSansArabic-Regular.ttf", OnlyError());
+    }
 }
