@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using SkiaSharp;
 
@@ -43,13 +44,57 @@ public sealed class WindowPlacementTests : IDisposable
         return (bmp.Width, bmp.Height);
     }
 
+    static void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10000);
+    }
+
+    /// <summary>Holds a key (with Alt when asked) across a few frames, as a player presses it.</summary>
+    static void Key(string key, bool alt = false)
+    {
+        Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
+        if (alt) Xdotool("keydown", "alt");
+        Xdotool("keydown", key);
+        Thread.Sleep(120);
+        Xdotool("keyup", key);
+        if (alt) Xdotool("keyup", "alt");
+        Thread.Sleep(600);
+    }
+
+    static WindowPlacement Kept(string folder) =>
+        JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(Path.Combine(folder, WindowPlacement.FileName)),
+            new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;
+
+    /// <summary>F11 fills the display and Alt+Enter brings the window back; the last state is the one remembered.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task F11_and_Alt_Enter_switch_fullscreen_and_the_switch_is_remembered(bool switchBack)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("no display: run the tests through ./test.sh, which starts Xvfb");
+        var shot = Path.Combine(_dir, "shot.png");
+        var game = Task.Run(() => WindowTests.RunGame(TimeSpan.FromSeconds(90), null,
+            "--play", "classic", "--seed", "1", "--screenshot", shot, "--after", "9", "--data", _dir));
+        Thread.Sleep(3000);
+        Key("F11");
+        if (switchBack) Key("Return", alt: true);
+        var (code, err) = await game;
+        Assert.True(code == 0, err);
+        Assert.Equal(switchBack ? (480, 800) : (1280, 1024), ShotSize(shot));
+        var kept = Kept(_dir);
+        Assert.Equal((480, 800, !switchBack), (kept.Width, kept.Height, kept.Fullscreen));
+    }
+
     /// <summary>Two starts in the real window: the size and place written at the first close come back at the second; a size larger than the screen (1280 × 1024 under the test display) is clamped.</summary>
     [Fact]
     public void The_window_opens_where_it_was_closed_and_never_larger_than_the_screen()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("no display: run the tests through ./test.sh, which starts Xvfb");
-        var file = Path.Combine(_dir, WindowPlacement.FileName);
         new WindowPlacement(30, 20, 400, 700, false).Save(_dir);
         var shot = Path.Combine(_dir, "shot.png");
         string[] args = ["--play", "classic", "--seed", "1", "--screenshot", shot, "--after", "0.5", "--data", _dir];
@@ -57,8 +102,7 @@ public sealed class WindowPlacementTests : IDisposable
         var (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(60), null, args);
         Assert.True(code == 0, err);
         Assert.Equal((400, 700), ShotSize(shot));
-        Assert.Equal(new WindowPlacement(30, 20, 400, 700, false), JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(file),
-            new JsonSerializerOptions { PropertyNameCaseInsensitive = true }));
+        Assert.Equal(new WindowPlacement(30, 20, 400, 700, false), Kept(_dir));
 
         new WindowPlacement(-50, 3000, 6000, 6000, false).Save(_dir);
         (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(60), null, args);
