@@ -22,8 +22,8 @@ public static class RateWindows
     }
 
     /// <summary>
-    /// The rate prompt: the title on the ribbon, five stars, the request,
-    /// the Rate button and, under it, Dislike and No. Every text wraps and shrinks to fit.
+    /// The rate prompt: the title on the ribbon, five stars, the request, the Rate button and, under it, Dislike
+    /// and No. Every text wraps and shrinks to fit.
     /// </summary>
     public static Template RatePopupTemplate() => new("RatePopup", () =>
     {
@@ -43,7 +43,6 @@ public static class RateWindows
             var star = UIBuild.Picture("Star" + i, stars.transform, "star_gold", new Vec2((i - 2) * 64, i % 2 == 0 ? 0 : 8), new Vec2(60, 60));
             star.raycastTarget = false;
         }
-
         rate.textDesRating = Wrapping(UIBuild.Label("Description", t, "", 22, new Vec2(0, 40), new Vec2(380, 190), UIBuild.Cream, bold: false));
         rate.textBtnRate = ButtonLabel(UIBuild.WideButton("BtnRate", t, "", new Vec2(0, -118), new Vec2(320, 84), rate.OnClickBtn_Rate));
         rate.textDisLike = ButtonLabel(UIBuild.WideButton("BtnDislike", t, "", new Vec2(-101, -218), new Vec2(196, 72), rate.OnClickBtn_Dislike));
