@@ -9,7 +9,9 @@ namespace Sparvane.Desktop;
 /// <summary>Draws the engine's draw list with raylib: sprites, 9-slice panels, plain rectangles and cached text.</summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    const int MaxTextTextures = 512;
+    /// <summary>Text pictures kept for reuse, in bytes: a score counting up makes a new one every frame.</summary>
+    public const long MaxTextBytes = 16L * 1024 * 1024;
+    const int MaxWrappedTexts = 512;
 
     readonly Dictionary<string, Texture2D> _sprites = new();
     readonly Dictionary<(string, int, bool), (Texture2D Tex, long Used)> _texts = new();
@@ -17,7 +19,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly ITextRasterizer _text;
     readonly Texture2D _white;
     int _lastHash, _lastWidth, _lastHeight;
-    long _frame;
+    long _frame, _textBytes;
 
     public RaylibRenderer(ITextRasterizer text)
     {
@@ -138,7 +140,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var key = (text, size, bold, width, height);
         if (_wrapped.TryGetValue(key, out var known)) return known;
-        if (_wrapped.Count >= MaxTextTextures) _wrapped.Clear();
+        if (_wrapped.Count >= MaxWrappedTexts) _wrapped.Clear();
         var (lines, fitted) = TextWrap.Fit(text, width, height, size, (line, px) => _text.Measure(line, MathF.Round(px), bold));
         return _wrapped[key] = (lines.ToArray(), (int)MathF.Round(fitted));
     }
@@ -151,7 +153,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_texts.TryGetValue(key, out var entry))
         {
             entry = (TextTexture(text, size, i.Bold), _frame);
-            if (_texts.Count >= MaxTextTextures) EvictOldText();
+            _textBytes += Bytes(entry.Tex);
+            if (_textBytes > MaxTextBytes) EvictOldText();
         }
         _texts[key] = (entry.Tex, _frame);
         var tex = entry.Tex;
@@ -165,14 +168,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTextureV(tex, new Vector2(MathF.Round(x), MathF.Round(y)), ToRaylib(i.Color));
     }
 
+    /// <summary>
+    /// The least recently drawn text pictures go until three quarters of the budget are left; those drawn in this
+    /// frame stay, as the GPU may not have drawn them yet.
+    /// </summary>
     void EvictOldText()
     {
-        foreach (var (key, value) in _texts.OrderBy(p => p.Value.Used).Take(MaxTextTextures / 4).ToList())
+        foreach (var (key, value) in _texts.Where(p => p.Value.Used < _frame).OrderBy(p => p.Value.Used).ToList())
         {
+            if (_textBytes <= MaxTextBytes / 4 * 3) break;
             Raylib.UnloadTexture(value.Tex);
             _texts.Remove(key);
+            _textBytes -= Bytes(value.Tex);
         }
     }
+
+    static long Bytes(Texture2D tex) => (long)tex.Width * tex.Height * 4;
+
+    /// <summary>The bytes of the text pictures kept for reuse.</summary>
+    public long TextCacheBytes => _textBytes;
 
     Texture2D TextTexture(string text, int size, bool bold)
     {
@@ -249,5 +263,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadTexture(_white);
         _sprites.Clear();
         _texts.Clear();
+        _textBytes = 0;
     }
 }
