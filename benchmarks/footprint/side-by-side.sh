@@ -3,7 +3,11 @@
 # first window, first picture, idle CPU, RSS, frame pacing of the busiest scripted level, and `verify` on
 # 8 workers against 1. One Xvfb (software GL), one ALSA null device, rounds interleaved; medians printed.
 #
-#   GAME=<built checkout> [PEERS="gweled kdiamond"] [ROUNDS=3] [OUT=dir] bash benchmarks/footprint/side-by-side.sh
+#   GAME=<built checkout> [PEERS="gweled kdiamond"] [ROUNDS=3] [WARM_S=10] [IDLE_S=20] [VERIFY_LEVELS=400] [OUT=dir] \
+#     bash benchmarks/footprint/side-by-side.sh
+#
+# RSS and idle CPU are taken from WARM_S seconds after the start: the game's loading screen (its fades and bar,
+# drawn every frame) is over by then. VERIFY_LEVELS=0 leaves out the `verify` timing.
 #
 # Peers are the Debian packages gweled and kdiamond (apt: xvfb dbus imagemagick libx11-dev gweled kdiamond).
 # Several checkouts can be compared in one run: GAME="/a /b" (each must be built in Release).
@@ -14,6 +18,8 @@ PEERS=${PEERS-gweled kdiamond}
 OUT=${OUT:-$(mktemp -d)}
 DISP=${DISP:-:52}
 IDLE_S=${IDLE_S:-20}
+WARM_S=${WARM_S:-10}
+VERIFY_LEVELS=${VERIFY_LEVELS:-400}
 mkdir -p "$OUT/shots" "$OUT/frames"
 raw=$OUT/raw.txt; : > "$raw"
 
@@ -32,19 +38,19 @@ printf 'pcm.!default { type plug slave.pcm "nullpcm" }\npcm.nullpcm { type null 
 printf 'pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n' > "$silent/.asoundrc"
 mkdir -p "$sound/.config" "$silent/.config"
 
-# full NAME HOME TITLE cmd...: first map and picture, RSS at 5 s, CPU over the next IDLE_S seconds, RSS at the end.
+# full NAME HOME TITLE cmd...: first map and picture, RSS at WARM_S, CPU over the next IDLE_S seconds, RSS at the end.
 full() {
   local name=$1 home=$2 title=$3; shift 3
-  HOME=$home OUTDIR=$OUT NAME=$name IDLE_S=$IDLE_S dbus-run-session -- bash -c '
+  HOME=$home OUTDIR=$OUT NAME=$name IDLE_S=$IDLE_S WARM_S=$WARM_S dbus-run-session -- bash -c '
     title=$1; shift
     S=$(date +%s%N)
     read P MAP PAINT <<<"$($OUTDIR/firstmap "$title" "$@")"
-    el=$(( ($(date +%s%N)-S)/1000000 )); [ $el -lt 5000 ] && sleep $(awk "BEGIN{print (5000-$el)/1000}")
+    el=$(( ($(date +%s%N)-S)/1000000 )); [ $el -lt $((WARM_S*1000)) ] && sleep $(awk "BEGIN{print ($WARM_S*1000-$el)/1000}")
     R5=$(awk "/VmRSS/{print \$2}" /proc/$P/status)
     T0=$(awk "{print \$14+\$15}" /proc/$P/stat); sleep $IDLE_S; T1=$(awk "{print \$14+\$15}" /proc/$P/stat)
     R25=$(awk "/VmRSS/{print \$2}" /proc/$P/status)
     [ -e "$OUTDIR/shots/$NAME.png" ] || import -window root "$OUTDIR/shots/$NAME.png"
-    echo "$NAME map_ms=$MAP paint_ms=$PAINT rss5_mb=$((R5/1024)) rss_end_mb=$((R25/1024)) cpu_pct=$(awk "BEGIN{printf \"%.2f\", ($T1-$T0)/$IDLE_S}")"
+    echo "$NAME map_ms=$MAP paint_ms=$PAINT rss_warm_mb=$((R5/1024)) rss_end_mb=$((R25/1024)) cpu_pct=$(awk "BEGIN{printf \"%.2f\", ($T1-$T0)/$IDLE_S}")"
     kill -- -$P 2>/dev/null; for i in $(seq 50); do [ -e /proc/$P ] || break; sleep 0.1; done' _ "$title" "$@" 2>/dev/null | grep map_ms
 }
 
@@ -57,11 +63,12 @@ frames() {
   echo "$name $(grep -oE 'p99 [0-9.]+ max [0-9.]+' <<<"$(grep 'present interval' <<<"$s")" | awk '{print "p99_ms=" $2 " max_ms=" $4}') presents_per_s=$(grep -oE 'presents=[0-9]+ \(([0-9.]+)' <<<"$s" | grep -oE '[0-9.]+$')"
 }
 
-# verify NAME levels-tool-dir: 400 levels once each, on 1 and on 8 workers.
+# verify NAME levels-tool-dir: VERIFY_LEVELS levels once each, on 1 and on 8 workers.
 verify() {
   local name=$1 dir=$2 t1 t8
-  t1=$("$dir/Sparvane.Levels" verify --levels 1-400 --runs 1 --jobs 1 --report "$OUT/v.csv" --plot "$OUT/v.png" | grep -oE 'in [0-9.]+ s' | grep -oE '[0-9.]+')
-  t8=$("$dir/Sparvane.Levels" verify --levels 1-400 --runs 1 --jobs 8 --report "$OUT/v.csv" --plot "$OUT/v.png" | grep -oE 'in [0-9.]+ s' | grep -oE '[0-9.]+')
+  [ "$VERIFY_LEVELS" -gt 0 ] || return 0
+  t1=$("$dir/Sparvane.Levels" verify --levels 1-$VERIFY_LEVELS --runs 1 --jobs 1 --report "$OUT/v.csv" --plot "$OUT/v.png" | grep -oE 'in [0-9.]+ s' | grep -oE '[0-9.]+')
+  t8=$("$dir/Sparvane.Levels" verify --levels 1-$VERIFY_LEVELS --runs 1 --jobs 8 --report "$OUT/v.csv" --plot "$OUT/v.png" | grep -oE 'in [0-9.]+ s' | grep -oE '[0-9.]+')
   echo "$name verify1_s=$t1 verify8_s=$t8 speedup=$(awk "BEGIN{printf \"%.2f\", $t1/$t8}")"
 }
 
