@@ -75,7 +75,8 @@ public sealed class LanguageHelp : Behaviour
             for (int i = 0; i < Texts.Length; i++)
                 values[i] = root?.SelectSingleNode("string[@name='" + Texts[i].Name + "']")?.InnerText;
         }
-        catch (XmlException e)
+        // A declaration the document model cannot hold (a version such as "1.0t") is refused as an argument, not as markup.
+        catch (Exception e) when (e is XmlException or ArgumentException)
         {
             Log.Error($"language file {path} refused: {e.Message}");
             return null;

@@ -100,6 +100,8 @@ public sealed class LanguageTests : IDisposable
     [InlineData("<!DOCTYPE resources SYSTEM \"http://127.0.0.1:9/strings.dtd\"><resources><string name=\"dialog_rate_title3\">T</string></resources>")]
     [InlineData("<resources><string name=\"dialog_rate_title3\">&t;</string></resources>")]
     [InlineData("<resources><string name=\"dialog_rate_title3\">unclosed</resources>")]
+    // Found by the fuzzer: the reader throws something other than its markup error on a bad declaration.
+    [InlineData("<?xml version=\"1.0t\" encoding=\"utf-8\"?><resources><string name=\"dialog_rate_title3\">T</string></resources>")]
     public void A_file_with_a_document_type_or_broken_markup_is_refused_and_logged(string xml)
     {
         _host.WithResource(Xx, xml);
