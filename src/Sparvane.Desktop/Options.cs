@@ -16,6 +16,8 @@ public sealed record Options
     public bool Gallery { get; init; }
     /// <summary>The rate prompt over the home screen, in the device language.</summary>
     public bool Rate { get; init; }
+    /// <summary>The information screen with the more-games list open (Page Down: the promoted-game window).</summary>
+    public bool Promo { get; init; }
     /// <summary>The scripted player plays the level in the window (a demo; the player's own data is not touched).</summary>
     public bool Autoplay { get; init; }
     /// <summary>A file to write one line per frame to: its number, frame time, work time, drawn or skipped.</summary>
@@ -26,7 +28,7 @@ public sealed record Options
     public bool SizeGiven { get; init; }
 
     public const string Usage =
-        "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery | --rate] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR] [--frame-times FILE]";
+        "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery | --rate | --promo] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR] [--frame-times FILE]";
 
     /// <summary>The options, or null with an error text.</summary>
     public static Options? Parse(string[] args, out string error)
@@ -69,6 +71,9 @@ public sealed record Options
                     break;
                 case "--rate":
                     o = o with { Rate = true };
+                    break;
+                case "--promo":
+                    o = o with { Promo = true };
                     break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x');

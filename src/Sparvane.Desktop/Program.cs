@@ -99,6 +99,7 @@ public static class Program
             app.PackageId = GameSettings.PackageId;
             if (options.Gallery) host.World.OpenScene(GalleryScene.Name);
             else if (options.Rate) host.World.OpenScene(RateWindows.PreviewScene);
+            else if (options.Promo) host.World.OpenScene(PromotionWindows.PreviewScene);
             else if (options.Play)
             {
                 Scenes.SetPlayContext(options.Arcade, options.Level);

@@ -121,7 +121,7 @@ public sealed class DrawList
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    static Rect Intersect(Rect? outer, Rect inner)
+    internal static Rect Intersect(Rect? outer, Rect inner)
     {
         if (outer is not { } o) return inner;
         float x0 = Math.Max(o.x, inner.x), y0 = Math.Max(o.y, inner.y);
@@ -193,6 +193,20 @@ public sealed class DrawList
     };
 
     internal void Add(in DrawItem item) => _items.Add(item);
+
+    internal int Count => _items.Count;
+
+    /// <summary>Clips the items from <paramref name="start"/> on to the rectangle (screen pixels, y down).</summary>
+    internal void ClipFrom(int start, Rect clip)
+    {
+        for (int i = start; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            var box = item.Clipped ? Intersect(clip, new Rect(item.ClipX, item.ClipY, item.ClipW, item.ClipH)) : clip;
+            (item.Clipped, item.ClipX, item.ClipY, item.ClipW, item.ClipH) = (true, box.x, box.y, box.width, box.height);
+            _items[i] = item;
+        }
+    }
 
     /// <summary>A hash of everything drawn, so a backend can skip a frame identical to the last.</summary>
     public int ComputeHash()

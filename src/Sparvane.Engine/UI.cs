@@ -101,6 +101,11 @@ public sealed class Text : Component, IColored
     public bool enabled = true;
 }
 
+/// <summary>Shows its object's children only inside the object's own rectangle, and lets presses reach them only there (a scroll view's viewport).</summary>
+public sealed class RectMask : Component
+{
+}
+
 /// <summary>Blocks or fades a part of the interface: alpha multiplies, and without <see cref="blocksRaycasts"/> nothing below is touchable.</summary>
 public sealed class CanvasGroup : Component
 {
@@ -222,7 +227,9 @@ public static class UI
                     Color = txt.color.WithAlpha(txt.color.a * alpha),
                 });
         }
+        int first = list.Count;
         foreach (var child in obj.transform.Children) AddNode(list, world, child.gameObject, canvasSize, k, alpha, s2, shift2);
+        if (obj.GetComponent<RectMask>() is not null) list.ClipFrom(first, new Rect(min.x * k, world.ScreenHeight - (min.y + h) * k, w * k, h * k));
         if (world.FocusedButton is { } focused && focused.gameObject == obj) AddFocusFrame(list, world, min, w, h, k);
     }
 
@@ -484,6 +491,7 @@ public static class UI
             var drawn = new Rect(r.x * s2.x + shift2.x, r.y * s2.y + shift2.y, r.width * s2.x, r.height * s2.y);
             if (drawn.Contains(p)) best = obj;
         }
+        if (obj.GetComponent<RectMask>() is not null && !new Rect(r.x * s2.x + shift2.x, r.y * s2.y + shift2.y, r.width * s2.x, r.height * s2.y).Contains(p)) return;
         foreach (var child in obj.transform.Children) HitNode(child.gameObject, p, size, s2, shift2, ref best);
     }
 }

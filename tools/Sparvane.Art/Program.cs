@@ -1,9 +1,10 @@
 using Sparvane.Art;
 
-// Regenerates every sprite, sound effect and music loop of the game into data/.
+// Regenerates every sprite, sound effect and music loop of the game into data/, and the pictures of the
+// promotion server's list into its content folder.
 // Options: --preview DIR also writes a contact sheet and a test board there (not part of the game).
 string? preview = null;
-bool spritesOnly = false, soundsOnly = false;
+bool spritesOnly = false, soundsOnly = false, promotionOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -17,14 +18,27 @@ for (int i = 0; i < args.Length; i++)
         case "--sounds":
             soundsOnly = true;
             break;
+        case "--promotion":
+            promotionOnly = true;
+            break;
         default:
-            Console.Error.WriteLine("usage: Sparvane.Art [--preview DIR] [--sprites | --sounds]");
+            Console.Error.WriteLine("usage: Sparvane.Art [--preview DIR] [--sprites | --sounds | --promotion]");
             return 2;
     }
 }
 
 string root = Repo.Root();
 string data = Path.Combine(root, "data");
+
+if (promotionOnly || !(spritesOnly || soundsOnly))
+{
+    PromotionArt.Draw(Path.Combine(root, "tools", "Sparvane.Services", "content"), Path.Combine(data, "fonts"));
+}
+
+if (promotionOnly)
+{
+    return 0;
+}
 
 if (!soundsOnly)
 {

@@ -72,7 +72,10 @@ public sealed class AdCard : Behaviour
         card.IsVideo = video;
         UIBuild.Label("Kind", frame.transform, video ? "Sponsored video" : "Sponsored", 18, new Vec2(0, 230), new Vec2(360, 28), UIBuild.Gold, bold: false);
         UIBuild.Picture("Glow", frame.transform, "effect_glow", new Vec2(0, 90), new Vec2(260, 260)).raycastTarget = false;
-        UIBuild.Picture("Icon", frame.transform, ad.Icon, new Vec2(0, 90), new Vec2(170, 170)).raycastTarget = false;
+        var icon = UIBuild.Node("Icon", frame.transform, new Vec2(0, 90), new Vec2(170, 170)).AddComponent<Image>();
+        icon.sprite = ad.IconSprite;
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
         UIBuild.Label("Tagline", frame.transform, ad.Tagline, 24, new Vec2(0, -60), new Vec2(360, 90), UIBuild.Cream, bold: false).wrap = true;
         UIBuild.WideButton("BtnLearnMore", frame.transform, "Learn more", new Vec2(0, -160), new Vec2(240, 76), card.OnClickLearnMore, labelSize: 26);
         if (video)

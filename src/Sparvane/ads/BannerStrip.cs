@@ -58,7 +58,10 @@ public sealed class BannerStrip : Behaviour
         var back = UIBuild.AddImage(strip, "panel", ImageType.Sliced, raycast: false);
         back.color = new Color(0.16f, 0.1f, 0.3f, 1);
         float h = extent.y;
-        UIBuild.Picture("Icon", strip.transform, ad.Icon, new Vec2(-extent.x / 2 + h * 0.6f, 0), new Vec2(h * 0.8f, h * 0.8f)).raycastTarget = false;
+        var icon = UIBuild.Node("Icon", strip.transform, new Vec2(-extent.x / 2 + h * 0.6f, 0), new Vec2(h * 0.8f, h * 0.8f)).AddComponent<Image>();
+        icon.sprite = ad.IconSprite;
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
         UIBuild.Label("Name", strip.transform, ad.Name, Math.Min(22, h * 0.42f), new Vec2(h * 0.3f, h * 0.18f), new Vec2(extent.x - h * 1.6f, h * 0.5f), UIBuild.Gold);
         UIBuild.Label("Tagline", strip.transform, ad.Tagline, Math.Min(16, h * 0.28f), new Vec2(h * 0.3f, -h * 0.2f), new Vec2(extent.x - h * 1.6f, h * 0.4f), UIBuild.Cream, bold: false).wrap = true;
         var banner = canvas.gameObject.AddComponent<BannerStrip>();

@@ -1,9 +1,19 @@
+using Sparvane.Platform;
+
 namespace Sparvane;
 
-/// <summary>One of our own games, as the stand-in adverts show it.</summary>
-public sealed record HouseAd(string Name, string Tagline, string Icon, string Package);
+/// <summary>One of our own games, as the stand-in adverts show it: its icon is a sprite of the game's, or a picture of the promotion list.</summary>
+public sealed record HouseAd(string Name, string Tagline, string Icon, string Package)
+{
+    public Sprite? Picture { get; init; }
 
-/// <summary>The games the stand-in adverts take turns to show.</summary>
+    public Sprite IconSprite => Picture ?? Sprites.Get(Icon);
+}
+
+/// <summary>
+/// The games the stand-in adverts take turns to show: those of the promotion list whose icon has arrived, or
+/// while there are none, four of the built-in ones.
+/// </summary>
 public static class HouseAds
 {
     public static readonly HouseAd[] All =
@@ -17,5 +27,13 @@ public static class HouseAds
     static int next;
 
     /// <summary>The next game in turn.</summary>
-    public static HouseAd Next() => All[Interlocked.Increment(ref next) % All.Length];
+    public static HouseAd Next()
+    {
+        int turn = Interlocked.Increment(ref next);
+        var listed = (MGAssetsStorage.Instance?.m_pStructItem ?? Array.Empty<MGAppItemInfo>())
+            .Where(r => r.spriteIcon is not null && !string.IsNullOrEmpty(r.strName) && r.strPack != GameSettings.PackageId).ToArray();
+        if (listed.Length == 0) return All[turn % All.Length];
+        var game = listed[turn % listed.Length];
+        return new HouseAd(game.strName!, game.strDescription ?? "", "", game.strPack ?? "") { Picture = game.spriteIcon };
+    }
 }

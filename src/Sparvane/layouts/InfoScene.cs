@@ -3,8 +3,9 @@ using Sparvane.Platform;
 namespace Sparvane;
 
 /// <summary>
-/// The layout of the information screen: a way back home, a menu of buttons (how to play, rating the game, and
-/// whatever else joins it through <see cref="MenuButton"/>) and the help menu with its pages.
+/// The layout of the information screen: a way back home, a menu of buttons (how to play, rating the game, our
+/// other games, and whatever else joins it through <see cref="MenuButton"/>), the help menu with its pages, the
+/// promoted game behind the star button, and the app's version.
 /// </summary>
 public static class InfoScene
 {
@@ -31,11 +32,16 @@ public static class InfoScene
 
         var actions = new GameObject("InfoActions").AddComponent<TheBachBtnInfoScene>();
         UIBuild.RoundButton("BtnBack", canvas, "icon_prev", new Vec2(-180, 340), 80, actions.OnClickButtonBack_InfoScene);
-        var menu = UIBuild.Node("Menu", canvas, new Vec2(0, -40), new Vec2(400, 480)).transform;
+        var menu = UIBuild.Node("Menu", canvas, new Vec2(0, -10), new Vec2(400, 480)).transform;
         var help = HelpMenu(canvas);
         MenuButton(menu, "BtnHelp", "How to play", () => actions.OnClickButton_OpenHelp(help));
         MenuButton(menu, "BtnRate", "Rate SPARVANE", actions.OnClickRate);
+        MenuButton(menu, "BtnMoreGame", "More games", actions.OnClickButton_MoreGame);
+        UIBuild.RoundButton("BtnPowerGame", canvas, "star_gold", new Vec2(180, 340), 80, actions.OnClickBtn_PowerGame);
         UnlockAllWindows.Build(canvas, menu);
+        PromotionWindows.VersionLabel(canvas, new Vec2(0, 214));
+        PromotionWindows.MoreGames();
+        PromotionWindows.AdsGame();
         UIBuild.Canvas(Popup.CanvasName, 10);
     }
 

@@ -23,6 +23,7 @@ public static class Scenes
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
         world.RegisterScene(Loading, LoadingScene.Build);
         world.RegisterScene(RateWindows.PreviewScene, RateWindows.BuildPreview);
+        world.RegisterScene(PromotionWindows.PreviewScene, PromotionWindows.BuildPreview);
         world.RegisterScene(Home, HomeScene.Build);
         world.RegisterScene(Info, InfoScene.Build);
         foreach (var map in Worlds) world.RegisterScene(map, () => MapScene.Build(map));

@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The controls of the home and information screens: moving between them, rating, the help menu, the extras.</summary>
+/// <summary>The controls of the home and information screens: moving between them, rating, the help menu, the promotion windows, the extras.</summary>
 public sealed class TheBachBtnInfoScene : Behaviour
 {
     public void OnClickOpenInfo_HomeScene()
@@ -22,6 +22,18 @@ public sealed class TheBachBtnInfoScene : Behaviour
     {
         SoundController.Sound?.Click();
         App.OpenUrl(GameSettings.StoreLink(GameSettings.PackageId));
+    }
+
+    public void OnClickButton_MoreGame()
+    {
+        SoundController.Sound?.Click();
+        MoreGameController.Instance?.EnableMoreGame();
+    }
+
+    public void OnClickBtn_PowerGame()
+    {
+        SoundController.Sound?.Click();
+        AdsGameController.Instance?.EnableAdsGame();
     }
 
     /// <summary>Shows the help menu and holds the game still behind it.</summary>

@@ -51,4 +51,23 @@ public sealed class DrawListTests
         w.Frame(1 / 60f);
         Assert.Equal(2, rec.Items.Count);
     }
+
+    [Fact]
+    public void Interface_under_a_mask_is_cut_to_the_mask_and_a_mask_inside_a_mask_to_both()
+    {
+        var (w, rec) = NewWorld();
+        var canvas = UIBuild.Canvas("canvas", 0).transform;
+        var outer = UIBuild.Node("outer", canvas, Vec2.zero, new Vec2(200, 100));
+        outer.AddComponent<Image>().color = Color.white;
+        outer.AddComponent<RectMask>();
+        var inner = UIBuild.Node("inner", outer.transform, new Vec2(100, 0), new Vec2(100, 300));
+        inner.AddComponent<RectMask>();
+        UIBuild.Node("tall", inner.transform, Vec2.zero, new Vec2(50, 600)).AddComponent<Image>().color = Color.white;
+        UIBuild.Node("free", canvas, Vec2.zero, new Vec2(10, 10)).AddComponent<Image>().color = Color.white;
+        w.Frame(1 / 60f);
+        Assert.Equal(new[] { false, true, false }, rec.Items.Select(i => i.Clipped));
+        // The 480 × 800 canvas at one pixel a unit: the outer mask spans x 140..340, y 350..450; the inner one x 290..390, y 250..550.
+        var tall = rec.Items[1];
+        Assert.Equal((290f, 350f, 50f, 100f), (tall.ClipX, tall.ClipY, tall.ClipW, tall.ClipH));
+    }
 }

@@ -1,1 +1,1 @@
-{"version": {"ver": 2.9}}
+{"version": {"ver": 3.0}}

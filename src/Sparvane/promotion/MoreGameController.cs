@@ -1,0 +1,56 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// The more-games window: a scrolling list of every game of the promotion list, built anew each time it opens
+/// from what the promotion client has prepared so far (an item whose picture is still on its way shows none).
+/// </summary>
+public sealed class MoreGameController : Behaviour
+{
+    /// <summary>The height of one item of the list (the item's template is anchored to the content's top), and the room left under the last one.</summary>
+    public const float ITEM_HEIGHT = 170, LIST_MARGIN = 110;
+
+    public static MoreGameController? Instance;
+
+    public Text m_txVersion = null!;
+    public Template prefMGItem = null!;
+    public RectTransform m_pRectContent = null!;
+    public GameObject[] arrObjComponent = Array.Empty<GameObject>();
+
+    protected override void Awake()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void Start() => DisableMoreGame();
+
+    public void EnableMoreGame()
+    {
+        var content = m_pRectContent.transform;
+        for (int i = content.childCount - 1; i >= 0; i--) GameObject.Destroy(content.GetChild(i).gameObject);
+        m_txVersion.text = "Version " + DataManager.GetClientVersion().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int n = DataManager.Rows(DataManager.GetClientDataListApp())?.Count ?? 0;
+        m_pRectContent.sizeDelta = new Vec2(0, n * ITEM_HEIGHT + LIST_MARGIN);
+        // The storage has one record per row when the list was prepared in this run, and none when it was not.
+        var items = MGAssetsStorage.Instance?.m_pStructItem ?? Array.Empty<MGAppItemInfo>();
+        for (int i = 0; i < Math.Min(n, items.Length); i++)
+        {
+            var item = GameObject.Instantiate(prefMGItem, m_pRectContent.transform).GetComponent<MGItemManager>()!;
+            item.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vec2(0, -i * ITEM_HEIGHT);
+            var record = items[i];
+            item.SetItemInfo(i, record.spriteIcon, record.strName, record.strDescription, record.strPack);
+        }
+        foreach (var obj in arrObjComponent) obj.SetActive(true);
+    }
+
+    public void DisableMoreGame()
+    {
+        foreach (var obj in arrObjComponent) obj.SetActive(false);
+    }
+}
