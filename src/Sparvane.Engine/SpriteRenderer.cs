@@ -14,6 +14,8 @@ public sealed class SpriteRenderer : Component, IColored
     public int sortingOrder;
     public bool enabled = true;
     public bool flipX;
+    /// <summary>Shifts the picture within its place, in fractions of its size; the picture repeats, so a layer can drift.</summary>
+    public Vec2 textureOffset;
     internal bool Live;
 
     internal override void OnActivationChanged(bool active) => Live = active;

@@ -38,14 +38,24 @@ public static class HomeScene
         cam.orthographicSize = 5.95f;
     }
 
-    /// <summary>A menu's full-screen background, one of its pictures at random, coming up out of black.</summary>
+    /// <summary>
+    /// A menu's background over the whole window, one of its pictures at random, with star dust drifting up over
+    /// it; both come up out of black, under the menu's buttons.
+    /// </summary>
     public static BGManager MenuBackground(Transform canvas, params string[] sprites)
     {
-        var bg = UIBuild.Stretched("Background", canvas);
-        bg.AddComponent<Image>().raycastTarget = false;
+        var bg = new GameObject("Background");
+        bg.AddComponent<SpriteRenderer>().sortingOrder = -2;
+        bg.AddComponent<CoverView>();
         var manager = bg.AddComponent<BGManager>();
         manager.m_arrSprites = sprites.Select(s => (Sprite?)Sprites.Get(s)).ToArray();
-        var fade = UIBuild.Stretched("FadeBG", bg.transform);
+        var dust = new GameObject("Dust");
+        var look = dust.AddComponent<SpriteRenderer>();
+        look.sprite = Sprites.Get("map_layer_1_near");
+        look.sortingOrder = -1;
+        dust.AddComponent<CoverView>();
+        dust.AddComponent<ScrollBehaviour>().uvAnimationRate = new Vec2(0, 0.003f);
+        var fade = UIBuild.Stretched("FadeBG", canvas);
         var fadeImage = fade.AddComponent<Image>();
         fadeImage.color = Color.black;
         fadeImage.raycastTarget = false;

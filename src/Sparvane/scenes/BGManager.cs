@@ -10,8 +10,8 @@ public sealed class BGManager : Behaviour
 
     protected override void Start()
     {
-        var image = GetComponent<Image>();
-        if (image is not null && m_arrSprites.Length > 0) image.sprite = m_arrSprites[Rand.Range(0, m_arrSprites.Length)];
+        var look = GetComponent<SpriteRenderer>();
+        if (look is not null && m_arrSprites.Length > 0) look.sprite = m_arrSprites[Rand.Range(0, m_arrSprites.Length)];
         imgFadeBG?.GetComponent<Animation>()?.Play("BGFadeIn");
     }
 }

@@ -61,10 +61,20 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Contains(TextsOnScreen(), t => t == "Arcade");
         Assert.Contains("interstitial placement MainMenu", _host.LogLines);
         var background = Find<BGManager>();
-        Assert.Equal("home_bg", background.GetComponent<Image>()!.sprite!.Name);
+        Assert.Equal("home_bg", background.GetComponent<SpriteRenderer>()!.sprite!.Name);
         Assert.True(background.imgFadeBG!.color.a > 0.9f);
+        var dust = Find<ScrollBehaviour>();
         _host.RunFor(1);
         Assert.Equal(0, background.imgFadeBG.color.a);
+        // The star dust drifts up three thousandths of its height a second, in whole pixels of its
+        // picture (so unchanged frames are not drawn again), the picture repeating.
+        var look = dust.GetComponent<SpriteRenderer>()!;
+        float texels = look.textureOffset.y * look.sprite!.Height;
+        Assert.Equal(MathF.Round(texels), texels, 3);
+        Assert.InRange(look.textureOffset.y, 0.003f - 1f / look.sprite.Height, 0.003f);
+        dust.uvOffset = new Vec2(0, 0.999f);
+        _host.RunFor(1);
+        Assert.InRange(dust.uvOffset.y, 0, 0.02f);
     }
 
     [Fact]
@@ -76,7 +86,7 @@ public sealed class MenuScreenTests : IDisposable
         _host.Step();
         Assert.Equal(Scenes.Info, _host.World.ActiveSceneName);
         Assert.Equal(1, Clicks);
-        Assert.StartsWith("map_sky_", Find<BGManager>().GetComponent<Image>()!.sprite!.Name);
+        Assert.StartsWith("map_sky_", Find<BGManager>().GetComponent<SpriteRenderer>()!.sprite!.Name);
         Assert.DoesNotContain(TextsOnScreen(), t => t.Contains("Scene", StringComparison.Ordinal));
 
         _host.PressButton("BtnRate");
