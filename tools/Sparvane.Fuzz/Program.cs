@@ -14,6 +14,7 @@ var targets = new Dictionary<string, Action<byte[]>>
     ["settings"] = SettingsFileText,
     ["sprites"] = SpriteManifestText,
     ["language"] = LanguageFile,
+    ["promotion"] = PromotionList,
 };
 if (args.Length != 1 || !targets.TryGetValue(args[0], out var target))
 {
@@ -77,4 +78,12 @@ static void SpriteManifestText(byte[] bytes)
 static void LanguageFile(byte[] bytes)
 {
     if (LanguageHelp.ReadTexts(Text(bytes), "fuzz") is { Length: not 5 }) throw new InvalidOperationException("a language file gave other than five texts");
+}
+
+static void PromotionList(byte[] bytes)
+{
+    // Every member the game reads from a row of the list as it arrives from the promotion server.
+    foreach (var row in DataManager.Rows(Text(bytes)) ?? [])
+        foreach (var member in new[] { "index", "icon_url", "name", "description", "package", "ss_url", "version", "version_code", "ads_power", "ads_native" })
+            _ = DataManager.Integer(row, member) + DataManager.Text(row, member).Length;
 }

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Fuzzes the readers of outside input with afl-fuzz (Debian: apt-get install afl++), one afl-fuzz per target,
 # all at once, each for SECONDS (default 1800). Not part of the tests: run it by hand.
-#   usage: tools/Sparvane.Fuzz/fuzz.sh SECONDS TARGET...      targets: board record settings sprites language
+#   usage: tools/Sparvane.Fuzz/fuzz.sh SECONDS TARGET...      targets: board record settings sprites language promotion
 # Findings go to tools/Sparvane.Fuzz/findings/TARGET (crashes/ holds the inputs that broke a reader);
 # the figures of each run are printed at the end.
 set -euo pipefail
@@ -37,6 +37,9 @@ seeds() {
       printf '{"version": 1, "values": {}}' >"$dir/empty" ;;
     sprites)
       printf '{"jewel_0": {"ppu": 128, "pivot": [0.5, 0.5]}, "frame": {"ppu": 2, "offset": [0, 1], "border": [16, 15, 16, 15]}, "bad": 3}' >"$dir/small" ;;
+    promotion)
+      printf '{ "data": [ { "index": "1", "icon_url": "images/a.png", "name": "A", "package": "com.sparvane.a", "ads_power": "1", "ads_native": 0, "version": "1.2", "version_code": 12 } ] }' >"$dir/list"
+      printf '{ "data": [] }' >"$dir/empty" ;;
     language)
       cp "$repo/data/rategame/languages/values/strings.xml" "$dir/english"
       cp "$repo/data/rategame/languages/values-th/strings.xml" "$dir/thai" ;;

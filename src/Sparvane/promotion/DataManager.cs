@@ -59,12 +59,15 @@ public static class DataManager
 
     public static string GetClientDataListApp() => Prefs.GetString(KEY_DATA_LIST_APP, "");
 
-    /// <summary>The rows of a promotion list, or null when the text is not a JSON object with a "data" array.</summary>
+    // A member named twice would only throw once a row is read, long after the list was taken in: refuse it at once.
+    static readonly JsonDocumentOptions ListOptions = new() { AllowDuplicateProperties = false };
+
+    /// <summary>The rows of a promotion list, or null when the text is not a JSON object with a "data" array (or names a member twice).</summary>
     public static JsonArray? Rows(string strList)
     {
         try
         {
-            return JsonNode.Parse(strList)?["data"] as JsonArray;
+            return JsonNode.Parse(strList, documentOptions: ListOptions)?["data"] as JsonArray;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {

@@ -168,6 +168,22 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
         Assert.Single(run.Host.LogLines, l => l.StartsWith("Error when request data from server! ") && l.Contains(reason));
     }
 
+    // Found by the fuzzer: a member named twice in a row broke the reading of the row long after the list was taken in.
+    [Fact]
+    public void A_list_whose_row_names_a_member_twice_is_refused_and_the_stored_list_stays()
+    {
+        ServeVersion("3.0");
+        ServeList("{\"data\": [{\"name\": \"Twice\", \"package\": \"com.a\", \"package\": \"com.b\", \"ads_power\": \"1\"}]}");
+        var store = new MemorySettingsStore();
+        store.SetString("OpenApp_FirstTime", "No");
+        store.SetFloat("Version", 2.5f);
+        store.SetString("DataListApp", List(Row("Kept")));
+        using var run = new PromotionRun(services, store).Finish();
+        Assert.Equal((2.5f, List(Row("Kept"))), (store.GetFloat("Version", 0), store.GetString("DataListApp", "")));
+        Assert.Single(run.Host.LogLines, l => l.StartsWith("Error when request data from server! ") && l.Contains("not a list"));
+        Assert.Empty(run.Host.ErrorLines);
+    }
+
     [Fact]
     public void A_list_of_the_wrong_shape_is_refused_and_a_stored_list_that_cannot_be_read_shows_the_built_in_one()
     {
