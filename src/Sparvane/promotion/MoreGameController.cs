@@ -37,6 +37,9 @@ public sealed class MoreGameController : Behaviour
         m_txVersion.text = "Version " + DataManager.GetClientVersion().ToString(System.Globalization.CultureInfo.InvariantCulture);
         int n = DataManager.Rows(DataManager.GetClientDataListApp())?.Count ?? 0;
         m_pRectContent.sizeDelta = new Vec2(0, n * ITEM_HEIGHT + LIST_MARGIN);
+        // Each opening starts at the top of the list, standing still.
+        m_pRectContent.anchoredPosition = Vec2.zero;
+        if (m_pRectContent.transform.parent?.gameObject.GetComponent<ScrollRect>() is { } view) view.velocity = Vec2.zero;
         // The storage has one record per row when the list was prepared in this run, and none when it was not.
         var items = MGAssetsStorage.Instance?.m_pStructItem ?? Array.Empty<MGAppItemInfo>();
         for (int i = 0; i < Math.Min(n, items.Length); i++)

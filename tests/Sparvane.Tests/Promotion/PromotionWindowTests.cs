@@ -61,10 +61,20 @@ public sealed class PromotionWindowTests : IDisposable
         Tap(items[3].transform.Find("Card")!.gameObject);
         Assert.DoesNotContain(GameSettings.StoreLink("com.sparvane.glasswing"), host.AppServices.OpenedUrls);
 
-        // Opening it again builds the list anew, as many items as before; the back key closes it and the screen stays.
+        // A drag up the list scrolls it and opens nothing, though it starts on a game.
+        float before = window.m_pRectContent.anchoredPosition.y;
+        host.Input.Press(240, 450);
+        for (int i = 1; i <= 10; i++) host.Input.Move(240, 450 - 30 * i);
+        host.Input.Release(240, 150);
+        host.RunFrames(12);
+        Assert.True(window.m_pRectContent.anchoredPosition.y > before + 250, $"the list moved from {before} to {window.m_pRectContent.anchoredPosition.y}");
+        Assert.Single(host.AppServices.OpenedUrls);
+
+        // Opening it again builds the list anew from its top, as many items as before; the back key closes it and the screen stays.
         window.EnableMoreGame();
         host.Step();
         Assert.Equal(17, Items().Count());
+        Assert.Equal(before, window.m_pRectContent.anchoredPosition.y);
         host.PressEscape();
         host.Step();
         Assert.False(window.arrObjComponent[0].activeInHierarchy);
