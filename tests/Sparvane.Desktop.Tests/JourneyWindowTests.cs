@@ -48,9 +48,11 @@ public sealed class JourneyWindowTests : IDisposable
 
         WindowPlayer.Click(Info.X, Info.Y);
         game.WaitForScene("3.InfoScene");
+        Thread.Sleep(1200);
+        game.Screenshot(Keep("3-info")).Dispose();
         WindowPlayer.Click(Help.X, Help.Y);
         WindowPlayer.Click(HelpNext.X, HelpNext.Y);
-        using (var help = game.Screenshot(Keep("3-help")))
+        using (var help = game.Screenshot(Keep("4-help")))
             Assert.True(JewelColours(help) >= 4, "the help page shows the board's jewels");
         WindowPlayer.Click(HelpClose.X, HelpClose.Y);
         WindowPlayer.Click(InfoBack.X, InfoBack.Y);
@@ -62,25 +64,25 @@ public sealed class JourneyWindowTests : IDisposable
         // The first visit loads the buttons, moves the marker to level 1 and opens its popup four seconds later.
         game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(60), "the popup of level 1");
         Thread.Sleep(800);
-        game.Screenshot(Keep("4-map")).Dispose();
+        game.Screenshot(Keep("5-map")).Dispose();
         WindowPlayer.Click(PopupPlay.X, PopupPlay.Y);
         game.WaitForScene("5.PlayScene");
         // Level 1 opens with the help window; its button starts the level.
         Thread.Sleep(3000);
         WindowPlayer.Click(HowToPlayPlay.X, HowToPlayPlay.Y);
         Thread.Sleep(1500);
-        game.Screenshot(Keep("5-play")).Dispose();
+        game.Screenshot(Keep("6-play")).Dispose();
 
         Play(game, reader);
         // Time left turns into points, then the win window comes and reports the win; its stars come one by one.
         game.WaitForEvent("AND_LevelComplete_WIN", 60);
         Thread.Sleep(2500);
-        game.Screenshot(Keep("6-win")).Dispose();
+        game.Screenshot(Keep("7-win")).Dispose();
         WindowPlayer.Click(WinHome.X, WinHome.Y);
         game.WaitForScene("4.MapScene_World1");
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2");
         Thread.Sleep(800);
-        game.Screenshot(Keep("7-map-level-2")).Dispose();
+        game.Screenshot(Keep("8-map-level-2")).Dispose();
     }
 
     /// <summary>Swaps what lines up until the level is won, reading the board after each move has settled.</summary>
