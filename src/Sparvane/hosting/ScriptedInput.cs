@@ -31,6 +31,14 @@ public sealed class ScriptedInput : IInputSource
         KeysHeld = InputFrame.Bit(key) | (shift ? InputFrame.Bit(KeyCode.LeftShift) : 0),
     });
 
+    /// <summary>A key that goes down and is held for some frames in all, then comes up.</summary>
+    public void HoldKey(KeyCode key, int frames)
+    {
+        Key(key);
+        for (int i = 1; i < frames; i++)
+            _queued.Enqueue(new InputFrame { PointerX = _x, PointerY = _y, PointerHeld = _held, KeysHeld = InputFrame.Bit(key) });
+    }
+
     void Queue(float x, float y, bool pressed, bool released, bool held)
     {
         _x = x;

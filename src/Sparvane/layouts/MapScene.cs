@@ -96,6 +96,7 @@ public static class MapScene
         UIBuild.Canvas(Popup.CanvasName, 10);
 
         movement.container = scroll.content;
+        movement.scroll = scroll;
         movement.PopUp = popup;
         movement.StarPoint = marker;
         movement.star = new Sprite?[] { Sprites.Get("star_gold"), Sprites.Get("star_empty") };

@@ -15,7 +15,8 @@ public enum eTypeMoveFrome
 /// <summary>
 /// The map camera: follows the scroll view the player drags, comes back where the last visit left it, places the
 /// star marker, owns the level popup with its play and close buttons, goes home on the back key, and may open
-/// the rate prompt when the player comes back from enough levels.
+/// the rate prompt when the player comes back from enough levels. From the keyboard the arrows and Page Up and
+/// Page Down scroll the map and Enter opens the popup of the level the marker stands on.
 /// </summary>
 public sealed class CameraMovement : Behaviour
 {
@@ -42,6 +43,8 @@ public sealed class CameraMovement : Behaviour
 
     /// <summary>The scroll content; its anchored y is the scroll position.</summary>
     public RectTransform? container;
+    /// <summary>The view the player drags and turns the wheel over; the keys scroll it too.</summary>
+    public ScrollRect? scroll;
     /// <summary>The level popup; its parent is shown and hidden.</summary>
     public GameObject? PopUp;
     /// <summary>The star marker; its child 0 bobs.</summary>
@@ -208,11 +211,80 @@ public sealed class CameraMovement : Behaviour
     /// <summary>The popup's play button: the level starts.</summary>
     public void ArcadeScene() => ButtonActionController.Click?.ArcadeScene(map);
 
+    /// <summary>Canvas units per second the map scrolls while an arrow is held (a press scrolls at least one wheel notch).</summary>
+    const float KeyScrollSpeed = 1200;
+
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (isPopup) UnfreezeMap();
+        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        else if (Input.GetKeyDown(KeyCode.Return)) Enter();
+        else ScrollByKeys();
+    }
+
+    /// <summary>The back key closes what lies in front first (the rate prompt, the feedback window, the level popup), else goes home.</summary>
+    void Back()
+    {
+        if (RatePrompt() is { } prompt) prompt.OnClickBtn_No();
+        else if (objSatisfied is { activeInHierarchy: true }) objSatisfied.GetComponent<ControlSettingMenu>()?.OnClickBtn_Close();
+        else if (isPopup) UnfreezeMap();
         else ButtonActionController.Click?.HomeScene();
+    }
+
+    /// <summary>
+    /// Enter with no button focused: in the popup it plays the level, on the map it opens the popup of the level
+    /// the marker stands on, as a click on that button would.
+    /// </summary>
+    void Enter()
+    {
+        if (Covered()) return;
+        if (isPopup) ArcadeScene();
+        else if (DataLoader.enableclick && MarkedLevel() is { } level)
+        {
+            SoundController.Sound?.Click();
+            PopUpShow(level);
+        }
+    }
+
+    /// <summary>Up and Down scroll while held, Page Up and Page Down by a view's height, through the scroll view.</summary>
+    void ScrollByKeys()
+    {
+        if (scroll?.content is not { } content || isPopup || Covered()) return;
+        float view = scroll.GetComponent<RectTransform>()?.rect.height ?? 0, by = 0;
+        if (Input.GetKeyDown(KeyCode.PageUp)) by -= view;
+        if (Input.GetKeyDown(KeyCode.PageDown)) by += view;
+        by += ArrowStep(KeyCode.DownArrow) - ArrowStep(KeyCode.UpArrow);
+        if (by == 0) return;
+        scroll.velocity = Vec2.zero;
+        scroll.SetPosition(content.anchoredPosition.y + by);
+    }
+
+    float ArrowStep(KeyCode key) =>
+        Input.GetKeyDown(key) ? Math.Max(scroll!.scrollSensitivity, KeyScrollSpeed * Time.unscaledDeltaTime)
+        : Input.GetKey(key) ? KeyScrollSpeed * Time.unscaledDeltaTime : 0;
+
+    /// <summary>The rate prompt or the feedback window lies over the map.</summary>
+    bool Covered() => RatePrompt() is not null || objSatisfied is { activeInHierarchy: true };
+
+    /// <summary>The open rate prompt, unless it is on its way out.</summary>
+    static RatePopupController? RatePrompt() =>
+        GameObject.Find("RatePopup(Clone)") is { } prompt && prompt.GetComponent<Animator>() is not { CurrentState: "Close" or "Closed" }
+            ? prompt.GetComponent<RatePopupController>() : null;
+
+    /// <summary>The record of the open level whose button the marker stands on (the one nearest it), if any.</summary>
+    Player? MarkedLevel()
+    {
+        if (!StarPoint.IsAlive() || DataLoader.Data is not { } data) return null;
+        var at = StarPoint!.transform.position;
+        Map? nearest = null;
+        float best = float.MaxValue;
+        foreach (var button in data.listmap)
+        {
+            if (!button.IsAlive() || button!.GetComponent<Map>() is not { } m) continue;
+            var p = button.transform.position;
+            float d = (p.x - at.x) * (p.x - at.x) + (p.y - at.y) * (p.y - at.y);
+            if (d < best) (best, nearest) = (d, m);
+        }
+        return nearest is { map.Locked: false } ? nearest.map : null;
     }
 
     // ---------- the rate prompt ----------

@@ -1,0 +1,146 @@
+using Sparvane.Platform;
+
+namespace Sparvane.Tests.Progress;
+
+/// <summary>The world map from the keyboard: scrolling, Enter on the marked level and in the popup, the back key's order.</summary>
+public sealed class MapKeyTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    static CameraMovement Cam => CameraMovement.mcamera!;
+
+    static float ScrollY => Cam.container!.anchoredPosition.y;
+
+    static bool PopupOpen => Cam.isPopup && Cam.PopUp!.transform.parent!.gameObject.activeSelf;
+
+    static string PopupNumber => Cam.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text;
+
+    static bool RatePromptShown => GameObject.Find("RatePopup(Clone)") is not null;
+
+    /// <summary>World 1 at level 37, its first popup closed by the back key.</summary>
+    void OpenMapWithPopupClosed()
+    {
+        MapStage.PrepareProgress(37);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Assert.True(PopupOpen);
+        _host.PressEscape();
+        _host.Step();
+        Assert.False(PopupOpen);
+    }
+
+    void Press(KeyCode key, int frames = 1)
+    {
+        _host.Input.HoldKey(key, frames);
+        _host.RunFrames(frames + 1);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.UpArrow, 1, -90)]
+    [InlineData(KeyCode.DownArrow, 1, 90)]
+    [InlineData(KeyCode.UpArrow, 30, -(90 + 29 * 20))]
+    [InlineData(KeyCode.PageUp, 1, -800)]
+    [InlineData(KeyCode.PageDown, 1, 800)]
+    public void Arrows_and_page_keys_scroll_the_map_through_its_scroll_view_and_the_camera_follows(KeyCode key, int frames, float moved)
+    {
+        OpenMapWithPopupClosed();
+        Cam.scroll!.SetPosition(-5000);
+        _host.Step();
+        Press(key, frames);
+        Assert.Equal(-5000 + moved, ScrollY, 0.5f);
+        Assert.Equal(-ScrollY * Cam.distance, Cam.transform.localPosition.y, 3);
+    }
+
+    [Fact]
+    public void Keys_stop_at_the_ends_of_the_world_and_do_not_scroll_the_map_under_the_popup()
+    {
+        OpenMapWithPopupClosed();
+        Cam.SetBotCamera();
+        _host.Step();
+        Press(KeyCode.PageDown);
+        Press(KeyCode.DownArrow, 10);
+        Assert.Equal(0, ScrollY);
+        for (int i = 0; i < 40; i++) Press(KeyCode.PageUp);
+        Assert.Equal(800 - CameraMovement.ILIMIT_CANVAS_W1, ScrollY);
+        Press(KeyCode.UpArrow);
+        Assert.Equal(800 - CameraMovement.ILIMIT_CANVAS_W1, ScrollY);
+
+        Cam.PopUpShow(DataLoader.MyData[0]);
+        Press(KeyCode.PageDown);
+        Press(KeyCode.DownArrow, 5);
+        Assert.Equal(800 - CameraMovement.ILIMIT_CANVAS_W1, ScrollY);
+    }
+
+    [Fact]
+    public void Enter_opens_the_popup_of_the_level_the_marker_stands_on_and_then_plays_it()
+    {
+        OpenMapWithPopupClosed();
+        MapStage.ClickWorld(_host, DataLoader.Data!.listmap[4]!);
+        Assert.Equal("05", PopupNumber);
+        _host.PressEscape();
+        _host.Step();
+        // Scrolled far from the marked button, Enter still opens its level.
+        Press(KeyCode.PageUp);
+        Press(KeyCode.PageUp);
+        Press(KeyCode.Return);
+        Assert.True(PopupOpen);
+        Assert.Equal("05", PopupNumber);
+        Press(KeyCode.Return);
+        _host.RunFrames(2);
+        Assert.Equal(Scenes.Play, _host.World.ActiveSceneName);
+        Assert.Equal((1, 5), (PLayerInfo.MODE, PLayerInfo.MapPlayer.Level));
+    }
+
+    [Fact]
+    public void Enter_in_the_popup_presses_the_button_the_focus_is_on()
+    {
+        OpenMapWithPopupClosed();
+        Press(KeyCode.Return);
+        Assert.True(PopupOpen);
+        for (int i = 0; i < 4 && UI.FocusedButton?.name != "BtnClose"; i++) _host.PressKey(KeyCode.Tab);
+        Assert.Equal("BtnClose", UI.FocusedButton?.name);
+        Press(KeyCode.Return);
+        Assert.False(PopupOpen);
+        Assert.Equal(Configure.WORLD_1, _host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_rate_prompt_then_the_popup_and_the_feedback_window_before_it_goes_home()
+    {
+        MapStage.PrepareProgress(37);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Assert.True(PopupOpen);
+        Cam.ShowRatePopupNow();
+        _host.RunFrames(2);
+        Assert.True(RatePromptShown);
+        // Enter with the prompt in front does not play the level behind it.
+        Press(KeyCode.Return);
+        Assert.Equal(Configure.WORLD_1, _host.World.ActiveSceneName);
+
+        _host.PressEscape();
+        _host.RunFor(1);
+        Assert.False(RatePromptShown);
+        Assert.True(PopupOpen);
+        _host.PressEscape();
+        _host.Step();
+        Assert.False(PopupOpen);
+
+        Cam.ShowSatisfiedMenu();
+        float y = ScrollY;
+        Press(KeyCode.PageUp);
+        Press(KeyCode.Return);
+        Assert.Equal(y, ScrollY);
+        Assert.False(PopupOpen);
+        _host.PressEscape();
+        _host.Step();
+        Assert.False(Cam.objSatisfied!.activeSelf);
+        Assert.Equal(Configure.WORLD_1, _host.World.ActiveSceneName);
+
+        _host.PressEscape();
+        _host.Step();
+        Assert.Equal(Scenes.Home, _host.World.ActiveSceneName);
+    }
+}
