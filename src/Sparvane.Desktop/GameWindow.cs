@@ -11,8 +11,11 @@ sealed class GameWindow
 {
     /// <summary>Where the placement is kept; null when a size was asked for on the command line.</summary>
     readonly string? _folder;
+    const int CaptureFrames = 30;
+
     WindowPlacement _windowed;
     bool _seenFocus;
+    long _frames;
 
     public GameWindow(string? folder, int width, int height)
     {
@@ -52,7 +55,8 @@ sealed class GameWindow
             if (!Fullscreen) Capture();
             Raylib.ToggleBorderlessWindowed();
         }
-        else if (!Fullscreen && !Raylib.IsWindowMinimized()) Capture();
+        // Asking where the window is goes to the display and back: twice a second is enough to remember it.
+        else if (++_frames % CaptureFrames == 0 && !Fullscreen && !Raylib.IsWindowMinimized()) Capture();
         if (world is null) return;
         // A window that never had the focus (a display without a window manager) is not taken as one that lost it.
         bool focused = Raylib.IsWindowFocused();
@@ -69,6 +73,8 @@ sealed class GameWindow
     /// <summary>On closing: the last windowed place and size, and whether the window was fullscreen.</summary>
     public void Remember()
     {
-        if (_folder is not null) (_windowed with { Fullscreen = Fullscreen }).Save(_folder);
+        if (_folder is null) return;
+        if (!Fullscreen && !Raylib.IsWindowMinimized()) Capture();
+        (_windowed with { Fullscreen = Fullscreen }).Save(_folder);
     }
 }
