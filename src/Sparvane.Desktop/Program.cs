@@ -95,6 +95,7 @@ public static class Program
         try
         {
             Scenes.Boot(host.World);
+            ReplayLibrary.Folder = Path.Combine(userDir, "replays");
             app.StoreWebHost = GameSettings.StoreWebHost;
             app.PackageId = GameSettings.PackageId;
             if (options.Gallery) host.World.OpenScene(GalleryScene.Name);
@@ -149,7 +150,7 @@ public static class Program
     static int Loop(Host host, GameWindow window, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options, FrameClock clock, string userDir)
     {
         var world = host.World;
-        double remindersChecked = 0;
+        double remindersChecked = 0, owed = 0;
         const double reminderCheck = 10;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && !world.QuitRequested)
         {
@@ -159,8 +160,13 @@ public static class Program
                 remindersChecked = clock.Now;
                 notifications.ShowDue(DateTimeOffset.UtcNow);
             }
-            // A long stall (a dragged window, a slow disk) advances the game by one short frame at most.
-            float dt = options.Screenshot is null ? (float)Math.Min(since, MaxFrame) : (float)FrameClock.Period;
+            // The game moves on by whole sixtieths of a second, as many as the wall clock owes it, so a replay of the
+            // game records a frame's length only when a frame came late; a long stall (a dragged window, a slow disk)
+            // advances it by one short frame at most.
+            owed = options.Screenshot is null ? Math.Min(owed + since, MaxFrame) : FrameClock.Period;
+            int steps = Math.Max(1, (int)Math.Round(owed / FrameClock.Period));
+            owed = Math.Max(owed - steps * FrameClock.Period, -FrameClock.Period);
+            float dt = steps * (1 / 60f);
             // A run that takes a screenshot at a set time ignores the focus, which a display without a window manager hands around.
             window.Frame(options.Screenshot is null ? world : null);
             world.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -26,6 +26,16 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>Takes up the count where another run's clock stood, so a replayed game reads the times its recording did.</summary>
+    public void Continue(double scaledTime, double unscaledTime, long frameCount, float smoothDeltaTime, float timeScale)
+    {
+        ScaledTime = scaledTime;
+        UnscaledTime = unscaledTime;
+        FrameCount = frameCount;
+        SmoothDeltaTime = smoothDeltaTime;
+        _timeScale = timeScale;
+    }
+
     /// <summary>Starts a new frame that lasts <paramref name="unscaledSeconds"/> of real time.</summary>
     internal void Advance(float unscaledSeconds)
     {
@@ -76,6 +86,13 @@ public sealed class RandomSource
         NextUInt();
         _state += seed;
         NextUInt();
+    }
+
+    /// <summary>Where the sequence stands: a source given this state draws on as this one will.</summary>
+    public ulong State
+    {
+        get => _state;
+        set => _state = value;
     }
 
     public uint NextUInt()

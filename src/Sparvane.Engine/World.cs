@@ -22,6 +22,7 @@ public sealed class World
 
     public World(ulong seed, int screenWidth = 480, int screenHeight = 800)
     {
+        Seed = seed;
         Random = new RandomSource(seed);
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
@@ -31,6 +32,8 @@ public sealed class World
     public static World? Current { get; set; }
 
     public GameClock Time { get; } = new();
+    /// <summary>The seed the run's random source started from.</summary>
+    public ulong Seed { get; }
     /// <summary>Where other threads hand actions to this world's frames.</summary>
     public MainThreadQueue MainThread { get; } = new();
     public RandomSource Random { get; set; }

@@ -128,12 +128,14 @@ public sealed partial class GameController
         var l2 = ColumnFirst(j2, p1, t2);
         bool starWithMagic = (t1 == Jewel.STAR || t2 == Jewel.STAR) && (t1 == Jewel.MAGIC || t2 == Jewel.MAGIC);
         bool noLine = l1.Count <= 2 && l2.Count <= 2 && t1 != Jewel.MAGIC && t2 != Jewel.MAGIC;
+        if (Stats is not null) Stats.Swaps++;
         if (starWithMagic || noLine)
         {
             j1.SetBackAnimation(obj2);
             j2.SetBackAnimation(obj1);
             return;
         }
+        if (Stats is not null) Stats.SwapsMade++;
         // Each slides to the other's board place (not its drawn place, which may still be mid-slide).
         Ulti.MoveTo(obj1, p2, 0.2f);
         Ulti.MoveTo(obj2, p1, 0.2f);

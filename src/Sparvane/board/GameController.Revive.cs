@@ -20,6 +20,8 @@ public sealed partial class GameController
         // A reward that comes after the offer was declined (the back key under the video) finds the level lost.
         if (Timer.timer.ReviveMenuUI is not { activeSelf: true } revive) return;
         revive.SetActive(false);
+        if (Stats is not null) Stats.Revived = true;
+        ReplayRecorder.Current?.Revived();
         StartCoroutine(IETimeIncRevive());
     }
 

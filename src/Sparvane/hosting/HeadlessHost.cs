@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
             LogSink = Capture,
         };
         plugIn?.Invoke(services);
+        Store = services.Settings;
         Host = new Host(new World(seed, width, height), services);
         Scenes.Boot(World);
         // No advert fills unless a test asks for one: the scripted player and the tools play undisturbed.
@@ -39,7 +40,8 @@ public sealed class HeadlessHost : IDisposable
     public Host Host { get; }
     public World World => Host.World;
     public float FrameTime { get; }
-    public ISettingsStore Store => Host.Services.Settings;
+    /// <summary>The run's settings store (a recorded game reads it through its recorder).</summary>
+    public ISettingsStore Store { get; }
     public ScriptedInput Input { get; } = new();
     public SteppedClock Clock { get; } = new(Epoch);
     public SilentAudioDevice SilentAudio { get; } = new();
@@ -100,11 +102,14 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>One frame of the host's frame step; the wall clock moves on by the frame time.</summary>
-    public void Step()
+    public void Step() => Step(FrameTime);
+
+    /// <summary>One frame of a given length (a recorded window frame).</summary>
+    public void Step(float seconds)
     {
         TakeOtherThreadLines();
-        Clock.Advance(TimeSpan.FromSeconds(FrameTime));
-        Host.Step(FrameTime);
+        Clock.Advance(TimeSpan.FromSeconds(seconds));
+        Host.Step(seconds);
     }
 
     public void RunFrames(int frames)

@@ -9,23 +9,25 @@ namespace Sparvane;
 /// neighbouring pair when there is none) and answers the windows as a player would: it closes the help
 /// window, declines the revive offer (or asks for the video with <see cref="AcceptRevive"/>, declining when
 /// none is available) and resumes a pause. Used by the level tool, the tests and the benchmarks.
+/// A session can instead play back a recorded game (<see cref="Watch"/>), frame by frame as it was played.
 /// </summary>
 public sealed class PlaySession : IDisposable
 {
     const int W = GribManager.Width, H = GribManager.Height;
 
     readonly RandomSource _choice;
+    readonly ReplayPlayback? _playback;
     int _frame;
-    bool _declined;
     GameObject? _seen;
     int _seenAt;
     // Kept across calls of Play, so many short calls play like one long one (the window plays frame by frame).
     int _next, _frozen;
     bool _reviveAsked;
 
-    PlaySession(HeadlessHost host, int arcadeLevel, ulong seed)
+    PlaySession(HeadlessHost host, int arcadeLevel, ulong seed, ReplayPlayback? playback = null)
     {
         Host = host;
+        _playback = playback;
         ArcadeLevel = arcadeLevel;
         Seed = seed;
         _choice = new RandomSource(seed ^ 0x9E3779B97F4A7C15UL);
@@ -36,14 +38,14 @@ public sealed class PlaySession : IDisposable
     public int ArcadeLevel { get; }
     public ulong Seed { get; }
     public PlayStats Stats { get; } = new();
-    public int SwapsTried { get; private set; }
-    public int SwapsAccepted { get; private set; }
+    public int SwapsTried => Stats.Swaps;
+    public int SwapsAccepted => Stats.SwapsMade;
     /// <summary>Frames between two swaps of the player.</summary>
     public int ActEvery { get; set; } = 20;
     /// <summary>Asks for the revive video when the time runs out, instead of declining at once.</summary>
     public bool AcceptRevive { get; set; }
     /// <summary>The revive offer was made and taken (a video was watched).</summary>
-    public bool Revived => Timer.timer.bIsRevived && !_declined && Timer.timer.ReviveMenuUI is { activeSelf: false };
+    public bool Revived => Stats.Revived;
     public int WindowsAnswered { get; private set; }
     public double SimulatedSeconds => _frame * (double)Host.FrameTime;
 
@@ -57,6 +59,55 @@ public sealed class PlaySession : IDisposable
         var session = new PlaySession(host, arcadeLevel, seed);
         session.Step(() => host.RunUntilPlayable());
         return session;
+    }
+
+    /// <summary>
+    /// A recorded game played back on a fresh host, in memory: the settings it read, the window size, the random
+    /// source and the clock as they were when it began. <paramref name="plugIn"/> as for <see cref="HeadlessHost"/>.
+    /// </summary>
+    public static PlaySession Watch(Replay replay, Action<PlatformServices>? plugIn = null)
+    {
+        var store = new MemorySettingsStore();
+        foreach (var (key, setting) in replay.Settings)
+        {
+            if (setting.Value is not { } v) continue;
+            if (setting.Type == 'i') store.SetInt(key, int.Parse(v, CultureInfo.InvariantCulture));
+            else if (setting.Type == 'f') store.SetFloat(key, float.Parse(v, CultureInfo.InvariantCulture));
+            else store.SetString(key, v);
+        }
+        var playback = new ReplayPlayback(replay);
+        var first = replay.Changes.Count > 0 ? replay.Changes.First().Value : new ReplayFrame(1 / 60f, default, 480, 800, true);
+        var host = new HeadlessHost(replay.Seed, store: store, width: first.Width, height: first.Height, plugIn: services =>
+        {
+            plugIn?.Invoke(services);
+            services.Input = playback;
+        });
+        host.Host.MakeCurrent();
+        Scenes.SetPlayContext(replay.Arcade, Math.Max(1, replay.Level));
+        host.World.Random.State = replay.RandomState;
+        host.World.Time.Continue(replay.ScaledTime, replay.UnscaledTime, replay.FrameCount, replay.SmoothDeltaTime, replay.TimeScale);
+        host.OpenScene(Scenes.Play);
+        return new PlaySession(host, replay.Level, replay.Seed, playback);
+    }
+
+    /// <summary>The recorded game being played back, if this session plays one.</summary>
+    public ReplayPlayback? Playback => _playback;
+
+    /// <summary>Plays back every recorded frame left.</summary>
+    public void WatchToEnd()
+    {
+        while (_playback is { Ended: false }) WatchFrame();
+    }
+
+    /// <summary>Plays back the next recorded frame: its focus and window size, then the frame with its input and length.</summary>
+    public void WatchFrame()
+    {
+        if (_playback is null || _playback.Ended) return;
+        if (_playback.Next()) Host.World.MainThread.Post(() => GameController.Instance.successRevive());
+        var f = _playback.Current;
+        Host.World.SetFocus(f.Focus);
+        Host.World.Resize(f.Width, f.Height);
+        Step(() => Host.Step(f.Seconds));
     }
 
     /// <summary>The scripted player takes over the play scene that is open and playable (reached through the menus).</summary>
@@ -141,7 +192,6 @@ public sealed class PlaySession : IDisposable
         if (_frame - _seenAt < 30) return false;
         _seen = null;
         if (button == "BtnRevive") reviveAsked = true;
-        else if (button == "BtnNo") _declined = true;
         Press(window, button);
         WindowsAnswered++;
         return true;
@@ -182,9 +232,7 @@ public sealed class PlaySession : IDisposable
         if (a is null || b is null) return false;
         var pa = a.jewel.JewelPosition;
         var pb = b.jewel.JewelPosition;
-        SwapsTried++;
         Step(() => Host.DragCell((int)pa.x, (int)pa.y, (int)pb.x, (int)pb.y));
-        if (a.jewel.JewelPosition == pb) SwapsAccepted++;
         return true;
     }
 

@@ -11,6 +11,8 @@ public static class PlayScene
 
     public static void Build()
     {
+        // Before anything of the scene can draw a random number or read a setting.
+        ReplayRecorder.Begin();
         Scenes.AddPersistentObjects();
 
         var camObj = new GameObject("Main Camera");

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// The player's settings, passed through; the first time the game reads a key during a recorded game, the value
+/// it found is noted, so that a replay starts from what this game read and never from the player's own file.
+/// A key the game wrote before reading it needs nothing: the replay writes it the same way.
+/// </summary>
+sealed class RecordedSettings : ISettingsStore
+{
+    readonly object _gate = new();
+    readonly Dictionary<string, ReplaySetting> _read;
+    // Keys whose value at the start no longer matters: read as a type, or written first.
+    readonly HashSet<string> _known = new();
+    bool _allKnown;
+
+    public RecordedSettings(ISettingsStore inner, Dictionary<string, ReplaySetting> read)
+    {
+        Inner = inner;
+        _read = read;
+    }
+
+    public ISettingsStore Inner { get; }
+
+    /// <summary>Once the game is over, reads are no longer noted.</summary>
+    public bool Noting { get; set; } = true;
+
+    void Note(string key, char type, Func<string> value)
+    {
+        lock (_gate)
+        {
+            if (!Noting || _allKnown || !_known.Add(key)) return;
+            _read[key] = new ReplaySetting(type, Inner.HasKey(key) ? value() : null);
+        }
+    }
+
+    void Written(string key)
+    {
+        lock (_gate) _known.Add(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        Note(key, 'i', () => Inner.GetInt(key).ToString(CultureInfo.InvariantCulture));
+        return Inner.GetInt(key, defaultValue);
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        Note(key, 'f', () => Inner.GetFloat(key).ToString(CultureInfo.InvariantCulture));
+        return Inner.GetFloat(key, defaultValue);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        Note(key, 's', () => Inner.GetString(key));
+        return Inner.GetString(key, defaultValue);
+    }
+
+    public bool HasKey(string key)
+    {
+        bool has = Inner.HasKey(key);
+        // Only an absent key is settled by asking: a present one waits for the read that gives its type.
+        lock (_gate)
+            if (Noting && !has && !_allKnown && _known.Add(key)) _read[key] = new ReplaySetting('s', null);
+        return has;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        Written(key);
+        Inner.SetInt(key, value);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        Written(key);
+        Inner.SetFloat(key, value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        Written(key);
+        Inner.SetString(key, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        Written(key);
+        Inner.DeleteKey(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate) _allKnown = true;
+        Inner.DeleteAll();
+    }
+
+    public bool IsDirty => Inner.IsDirty;
+
+    public void Save() => Inner.Save();
+}

@@ -1,0 +1,38 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>The input of a recorded game, frame by frame, through the same path as the window's.</summary>
+public sealed class ReplayPlayback : IInputSource
+{
+    readonly IEnumerator<KeyValuePair<int, ReplayFrame>> _changes;
+    readonly HashSet<int> _revives;
+    bool _more;
+
+    public ReplayPlayback(Replay replay)
+    {
+        Replay = replay;
+        _changes = replay.Changes.GetEnumerator();
+        _more = _changes.MoveNext();
+        _revives = replay.Revives.ToHashSet();
+    }
+
+    public Replay Replay { get; }
+    /// <summary>The frames played back so far.</summary>
+    public int Frame { get; private set; }
+    public bool Ended => Frame >= Replay.Frames;
+    public ReplayFrame Current { get; private set; }
+
+    /// <summary>Moves on to the next recorded frame; true when a revive video ended in it.</summary>
+    public bool Next()
+    {
+        while (_more && _changes.Current.Key <= Frame)
+        {
+            Current = _changes.Current.Value;
+            _more = _changes.MoveNext();
+        }
+        return _revives.Contains(Frame++);
+    }
+
+    public InputFrame Poll() => Current.Input;
+}

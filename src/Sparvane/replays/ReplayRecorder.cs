@@ -1,0 +1,110 @@
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// Records the game of the play scene it belongs to, from the scene's first frame to the frame after its
+/// result window shows (or to the scene's end, for a game left half-way): it stands between the host and the
+/// game's input and settings, and hands the finished replay to the <see cref="ReplayLibrary"/>.
+/// </summary>
+public sealed class ReplayRecorder : Behaviour
+{
+    /// <summary>The recorder of the game being played, if any.</summary>
+    public static ReplayRecorder? Current;
+
+    Replay _replay = new();
+    RecordedInput? _input;
+    RecordedSettings? _settings;
+    ReplayFrame _last;
+    bool _resultShown, _done;
+
+    /// <summary>The game so far (or all of it, once over), with how it stands.</summary>
+    public Replay Replay
+    {
+        get
+        {
+            if (!_done) TakeOutcome();
+            return _replay;
+        }
+    }
+
+    public bool Done => _done;
+
+    /// <summary>Called first thing as the play scene is built: notes where the random source and the clock stand, and starts listening.</summary>
+    public static void Begin()
+    {
+        Current?.Finish();
+        var world = World.Current!;
+        var services = PlatformServices.Current;
+        var clock = world.Time;
+        var recorder = new GameObject("ReplayRecorder").AddComponent<ReplayRecorder>();
+        recorder._replay = new Replay
+        {
+            Level = PLayerInfo.MODE == 1 ? PLayerInfo.MapPlayer.Level : 0,
+            Seed = world.Seed,
+            RandomState = world.Random.State,
+            ScaledTime = clock.ScaledTime,
+            UnscaledTime = clock.UnscaledTime,
+            FrameCount = clock.FrameCount,
+            SmoothDeltaTime = clock.SmoothDeltaTime,
+            TimeScale = clock.TimeScale,
+        };
+        recorder._input = new RecordedInput(services.Input, recorder);
+        recorder._settings = new RecordedSettings(services.Settings, recorder._replay.Settings);
+        services.Input = recorder._input;
+        services.Settings = recorder._settings;
+        Current = recorder;
+    }
+
+    /// <summary>The input of a frame, as the world takes it at the frame's start.</summary>
+    internal void Saw(InputFrame input)
+    {
+        if (_done) return;
+        if (_resultShown)
+        {
+            Finish();
+            return;
+        }
+        var world = World.Current!;
+        var frame = new ReplayFrame(world.Time.UnscaledDeltaTime, input, world.ScreenWidth, world.ScreenHeight, world.HasFocus);
+        if (_replay.Frames == 0 || frame != _last) _replay.Changes[_replay.Frames] = frame;
+        _last = frame;
+        _replay.Frames++;
+        _resultShown = Timer.timer is { } t && (t.WinUI is { activeSelf: true } || t.LoseUI is { activeSelf: true });
+    }
+
+    /// <summary>A revive video was watched to its end during this frame: a replay grants it in the same frame.</summary>
+    public void Revived()
+    {
+        if (!_done && _replay.Frames > 0) _replay.Revives.Add(_replay.Frames - 1);
+    }
+
+    void TakeOutcome()
+    {
+        var game = GameController.Instance;
+        _replay.Outcome = !game.IsAlive() ? _replay.Outcome
+            : game.Is(Timer.GameState.WIN) ? "won"
+            : game.Is(Timer.GameState.LOST) ? "lost"
+            : "playing";
+        if (PLayerInfo.Info.IsAlive()) _replay.Score = PLayerInfo.Info.Score;
+    }
+
+    /// <summary>Stops recording and keeps the game; the input and settings go back to the host as they were.</summary>
+    void Finish()
+    {
+        if (_done) return;
+        TakeOutcome();
+        _done = true;
+        if (_settings is not null) _settings.Noting = false;
+        if (_replay.Frames > 0) ReplayLibrary.Keep(_replay);
+    }
+
+    protected override void OnDestroy()
+    {
+        Finish();
+        var services = PlatformServices.Current;
+        if (services.Input == _input) services.Input = _input!.Inner;
+        if (services.Settings == _settings) services.Settings = _settings!.Inner;
+        if (Current == this) Current = null;
+    }
+}
