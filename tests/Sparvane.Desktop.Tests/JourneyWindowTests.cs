@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sparvane.Platform;
 
 namespace Sparvane.Desktop.Tests;
 
@@ -83,6 +84,80 @@ public sealed class JourneyWindowTests : IDisposable
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2");
         Thread.Sleep(800);
         game.Screenshot(Keep("8-map-level-2")).Dispose();
+    }
+
+    [Fact]
+    public void After_level_500_the_player_wheels_world_1_up_to_its_end_and_its_switch_opens_world_2()
+    {
+        WindowTests.RequireDisplay();
+        var up = AfterLevel500(Path.Combine(_dir, "settings.json"));
+        using var game = WindowPlayer.Start(_dir, "--seed", "6");
+        game.WaitForScene("2.HomeScene");
+        Thread.Sleep(1000);
+        WindowPlayer.Click(Arcade.X, Arcade.Y);
+        game.WaitForScene("4.MapScene_World1");
+        Thread.Sleep(WorldSettles * 1000);
+        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
+        WindowTests.Xdotool("click", "--repeat", WheelNotches.ToString(), "--delay", "15", "4");
+        Thread.Sleep(2500);
+        game.Screenshot(Keep("9-world-1-top")).Dispose();
+        WindowPlayer.Click(up.X, up.Y);
+        game.WaitForScene("4.MapScene_World2");
+        game.WaitFor(l => l == "level popup: 501", TimeSpan.FromSeconds(60), "the popup of level 501");
+        Thread.Sleep(800);
+        game.Screenshot(Keep("10-world-2")).Dispose();
+    }
+
+    const int WorldSettles = 5, WheelNotches = 400;
+
+    /// <summary>
+    /// Stores a player who has won every level up to 500 and has not been in world 2 yet (no adverts either), and
+    /// returns where world 1's switch up to world 2 shows once the map is wheeled to its end, from the same map
+    /// run headless.
+    /// </summary>
+    static (int X, int Y) AfterLevel500(string file)
+    {
+        (int, int) up;
+        using (var host = new HeadlessHost(width: 480, height: 800))
+        {
+            host.Host.MakeCurrent();
+            StoreAfterLevel500(host.Store);
+            host.OpenScene(Scenes.Home);
+            host.Step();
+            host.PressButton("BtnArcade");
+            host.RunUntil(() => host.World.ActiveSceneName == Configure.WORLD_1, 60, "world 1");
+            host.RunFor(WorldSettles);
+            host.Input.Move(240, 400);
+            for (int i = 0; i < WheelNotches; i++)
+            {
+                host.Input.Wheel(1);
+                host.Step();
+            }
+            host.RunFor(2.5f);
+            var at = Camera.main!.WorldToScreenPoint(GameObject.Find("BtnToWorld2")!.transform.position);
+            up = ((int)at.x, 800 - (int)at.y);
+        }
+        Assert.InRange(up.Item2, 40, 760);
+        var store = new JsonFileSettingsStore(file);
+        using (var host = new HeadlessHost(store: store))
+        {
+            host.Host.MakeCurrent();
+            StoreAfterLevel500(store);
+        }
+        store.Save();
+        return up;
+    }
+
+    static void StoreAfterLevel500(ISettingsStore store)
+    {
+        var records = Enumerable.Range(1, Configure.MAX_LEVEL)
+            .Select(l => new Player { m_iLevel = l, Locked = l > 501, Stars = l <= 500 ? 2 : 0, HightScore = l <= 500 ? 70000 : 0 }).ToList();
+        PlayerUtils.Save(records);
+        Keys.one.Set(1);
+        Keys.FIRST_TIME_OPEN_GAME.Set("NO");
+        Keys.LASTLEVEL.Set(501);
+        Keys.CUR_MAP_SCENE.Set(Configure.WORLD_1);
+        store.SetInt("AdsOff", 1);
     }
 
     /// <summary>Swaps what lines up until the level is won, reading the board after each move has settled.</summary>
