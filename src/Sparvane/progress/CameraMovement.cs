@@ -15,8 +15,9 @@ public enum eTypeMoveFrome
 /// <summary>
 /// The map camera: follows the scroll view the player drags, comes back where the last visit left it, places the
 /// star marker, owns the level popup with its play and close buttons, goes home on the back key, and may open
-/// the rate prompt when the player comes back from enough levels. From the keyboard the arrows and Page Up and
-/// Page Down scroll the map and Enter opens the popup of the level the marker stands on.
+/// the rate prompt when the player comes back from enough levels. From the keyboard Up, Down, Page Up and Page
+/// Down scroll the map, Left and Right move the marker to the previous or next open level (and onto an open
+/// world switch past the ends), and Enter presses what the marker stands on.
 /// </summary>
 public sealed class CameraMovement : Behaviour
 {
@@ -218,6 +219,8 @@ public sealed class CameraMovement : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         else if (Input.GetKeyDown(KeyCode.Return)) Enter();
+        else if (Input.GetKeyDown(KeyCode.LeftArrow)) StepMarker(-1);
+        else if (Input.GetKeyDown(KeyCode.RightArrow)) StepMarker(1);
         else ScrollByKeys();
     }
 
@@ -231,17 +234,36 @@ public sealed class CameraMovement : Behaviour
     }
 
     /// <summary>
-    /// Enter with no button focused: in the popup it plays the level, on the map it opens the popup of the level
-    /// the marker stands on, as a click on that button would.
+    /// Enter with no button focused: in the popup it plays the level; on the map it presses what the marker
+    /// stands on, as a click would: a level opens its popup, a world switch leads to its world.
     /// </summary>
     void Enter()
     {
         if (Covered()) return;
         if (isPopup) ArcadeScene();
-        else if (DataLoader.enableclick && MarkedLevel() is { } level)
+        else if (DataLoader.enableclick && Marked(Stops()) is { } at)
         {
             SoundController.Sound?.Click();
-            PopUpShow(level);
+            if (at.GetComponent<Map>() is { } level) PopUpShow(level.map);
+            else at.GetComponent<SwitchWorldManager>()?.Switch();
+        }
+    }
+
+    /// <summary>The marker goes to the stop before or after the one it stands on, is remembered there as a click would be, and the map scrolls to it.</summary>
+    void StepMarker(int step)
+    {
+        if (!DataLoader.enableclick || isPopup || Covered()) return;
+        var stops = Stops();
+        if (Marked(stops) is not { } at) return;
+        var to = stops[Math.Clamp(stops.IndexOf(at) + step, 0, stops.Count - 1)];
+        var p = to.transform.position;
+        StarPoint!.transform.position = new Vec3(p.x, p.y, StarPoint.transform.position.z);
+        Keys.LASTPOS.Set(p.y);
+        Keys.LASTPOSX.Set(p.x);
+        if (scroll is not null && distance > 0)
+        {
+            scroll.velocity = Vec2.zero;
+            scroll.SetPosition(-p.y / distance);
         }
     }
 
@@ -270,21 +292,34 @@ public sealed class CameraMovement : Behaviour
         GameObject.Find("RatePopup(Clone)") is { } prompt && prompt.GetComponent<Animator>() is not { CurrentState: "Close" or "Closed" }
             ? prompt.GetComponent<RatePopupController>() : null;
 
-    /// <summary>The record of the open level whose button the marker stands on (the one nearest it), if any.</summary>
-    Player? MarkedLevel()
+    /// <summary>What the marker can stand on from the keyboard, in order: the open switch down, the open level buttons, the open switch up.</summary>
+    List<GameObject> Stops()
     {
-        if (!StarPoint.IsAlive() || DataLoader.Data is not { } data) return null;
+        var stops = new List<GameObject>();
+        int world = Configure.WorldOf(m_StrScreenName);
+        if (GameObject.Find("BtnToWorld" + (world - 1).ToString(CultureInfo.InvariantCulture)) is { } down && Open(down)) stops.Add(down);
+        foreach (var button in DataLoader.Data?.listmap ?? Array.Empty<GameObject?>())
+            if (button.IsAlive() && button!.GetComponent<Map>() is { map.Locked: false }) stops.Add(button);
+        if (objSwitchWorld.IsAlive() && Open(objSwitchWorld!)) stops.Add(objSwitchWorld!);
+        return stops;
+    }
+
+    static bool Open(GameObject obj) => obj.GetComponent<Collider2D>() is { enabled: true };
+
+    /// <summary>The stop nearest the marker, if the marker is on the map.</summary>
+    GameObject? Marked(List<GameObject> stops)
+    {
+        if (!StarPoint.IsAlive()) return null;
         var at = StarPoint!.transform.position;
-        Map? nearest = null;
+        GameObject? nearest = null;
         float best = float.MaxValue;
-        foreach (var button in data.listmap)
+        foreach (var stop in stops)
         {
-            if (!button.IsAlive() || button!.GetComponent<Map>() is not { } m) continue;
-            var p = button.transform.position;
+            var p = stop.transform.position;
             float d = (p.x - at.x) * (p.x - at.x) + (p.y - at.y) * (p.y - at.y);
-            if (d < best) (best, nearest) = (d, m);
+            if (d < best) (best, nearest) = (d, stop);
         }
-        return nearest is { map.Locked: false } ? nearest.map : null;
+        return nearest;
     }
 
     // ---------- the rate prompt ----------

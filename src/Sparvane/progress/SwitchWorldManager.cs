@@ -76,7 +76,7 @@ public sealed class SwitchWorldManager : Behaviour
     }
 
     /// <summary>To the target world: at the current level when it lies there, else at the level where the two worlds meet.</summary>
-    void Switch()
+    public void Switch()
     {
         int to = TargetWorld;
         string scene = Configure.WorldScene(to);

@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane.Tests.Progress;
 
-/// <summary>The world map from the keyboard: scrolling, Enter on the marked level and in the popup, the back key's order.</summary>
+/// <summary>The world map from the keyboard: scrolling, the marker's steps, Enter on what it marks and in the popup, the back key's order.</summary>
 public sealed class MapKeyTests : IDisposable
 {
     readonly HeadlessHost _host = new();
@@ -16,6 +16,10 @@ public sealed class MapKeyTests : IDisposable
     static bool PopupOpen => Cam.isPopup && Cam.PopUp!.transform.parent!.gameObject.activeSelf;
 
     static string PopupNumber => Cam.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text;
+
+    static GameObject Button(int level) => DataLoader.Data!.listmap[level - 1]!;
+
+    static Vec3 Marker => Cam.StarPoint!.transform.position;
 
     static bool RatePromptShown => GameObject.Find("RatePopup(Clone)") is not null;
 
@@ -91,6 +95,50 @@ public sealed class MapKeyTests : IDisposable
         _host.RunFrames(2);
         Assert.Equal(Scenes.Play, _host.World.ActiveSceneName);
         Assert.Equal((1, 5), (PLayerInfo.MODE, PLayerInfo.MapPlayer.Level));
+    }
+
+    [Fact]
+    public void Left_and_right_step_the_marker_over_the_open_levels_only_remembered_and_in_view()
+    {
+        OpenMapWithPopupClosed();
+        MapStage.ClickWorld(_host, Button(5));
+        _host.PressEscape();
+        _host.Step();
+        Press(KeyCode.RightArrow);
+        Assert.Equal(Button(6).transform.position.y, Marker.y, 4);
+        Press(KeyCode.LeftArrow);
+        Press(KeyCode.LeftArrow);
+        Assert.Equal((Button(4).transform.position.x, Button(4).transform.position.y), (Marker.x, Marker.y));
+        Assert.Equal((Marker.x, Marker.y), (Keys.LASTPOSX.Get(), Keys.LASTPOS.Get()));
+        Press(KeyCode.Return);
+        Assert.Equal("04", PopupNumber);
+        _host.PressEscape();
+        _host.Step();
+
+        // Level 38 is locked and world 2 closed: the steps end at level 37, with the map scrolled to it.
+        for (int i = 0; i < 40; i++) Press(KeyCode.RightArrow);
+        Assert.Equal(Button(37).transform.position.y, Marker.y, 4);
+        Assert.Equal(Button(37).transform.position.y, Cam.transform.localPosition.y, 1);
+        for (int i = 0; i < 40; i++) Press(KeyCode.LeftArrow);
+        Assert.Equal(Button(1).transform.position.y, Marker.y, 4);
+    }
+
+    [Fact]
+    public void Past_the_last_level_the_marker_steps_onto_an_open_world_switch_and_Enter_leads_to_that_world()
+    {
+        MapStage.PrepareProgress(501);
+        CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2.5f);
+        Cam.StarPoint!.transform.position = Button(500).transform.position;
+        Press(KeyCode.RightArrow);
+        Press(KeyCode.RightArrow);
+        Assert.Equal(GameObject.Find("BtnToWorld2")!.transform.position.y, Marker.y, 4);
+        Press(KeyCode.Return);
+        Assert.Equal(Configure.WORLD_2, _host.World.ActiveSceneName);
+        _host.RunUntil(() => DataLoader.Data!.listmap[999].IsAlive(), 300, "world 2 made");
+        _host.RunFor(2);
+        Assert.Equal("501", PopupNumber);
     }
 
     [Fact]
