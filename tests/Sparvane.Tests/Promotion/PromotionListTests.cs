@@ -168,12 +168,15 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
         Assert.Single(run.Host.LogLines, l => l.StartsWith("Error when request data from server! ") && l.Contains(reason));
     }
 
-    // Found by the fuzzer: a member named twice in a row broke the reading of the row long after the list was taken in.
-    [Fact]
-    public void A_list_whose_row_names_a_member_twice_is_refused_and_the_stored_list_stays()
+    // Found by the fuzzer: a member named twice broke the reading of the list long after it was taken in.
+    [Theory]
+    [InlineData("{\"data\": [{\"name\": \"Twice\", \"package\": \"com.a\", \"package\": \"com.b\", \"ads_power\": \"1\"}]}")]
+    [InlineData("{\"data\": [\"A\", {\"index\": \"1\", \"index\": 0, \"version\": \"1.)\"}]}")]
+    [InlineData("{\"pp\": \"1\", \"name\": \"A\", \"pp\": \"1\", \"data\": []}")]
+    public void A_list_that_names_a_member_twice_is_refused_and_the_stored_list_stays(string list)
     {
         ServeVersion("3.0");
-        ServeList("{\"data\": [{\"name\": \"Twice\", \"package\": \"com.a\", \"package\": \"com.b\", \"ads_power\": \"1\"}]}");
+        ServeList(list);
         var store = new MemorySettingsStore();
         store.SetString("OpenApp_FirstTime", "No");
         store.SetFloat("Version", 2.5f);
