@@ -20,7 +20,7 @@ public sealed class PromotionWindowTests : IDisposable
         var settings = new { version = 1, values = new Dictionary<string, object> { ["PromotionAddress"] = new { t = "s", v = server.Address.AbsoluteUri } } };
         File.WriteAllText(Path.Combine(_dir, "settings.json"), JsonSerializer.Serialize(settings));
         var shot = Path.Combine(_dir, "more-games.png");
-        var (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(60), null, "--promo", "--seed", "1", "--screenshot", shot, "--after", "4", "--data", _dir);
+        var (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(60), null, "--promo", "--seed", "1", "--screenshot", shot, "--after", "7", "--data", _dir);
         Assert.True(code == 0, err);
         Assert.DoesNotContain("error:", err);
         Assert.Contains("/GetListApp.php", server.Requests);

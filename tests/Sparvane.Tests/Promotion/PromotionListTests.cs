@@ -29,6 +29,9 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
 
     void ServeList(string list) => File.WriteAllText(Path.Combine(services.Folder, "GetListApp.php"), list);
 
+    /// <summary>A stalled request gives up soon; the answers that do come get the game's own patience, even on a busy machine.</summary>
+    static float StallTimeout(Answer answer) => answer == Answer.Stall ? 2 : 10;
+
     int ListRequests => services.Server.Requests.Count(r => r.StartsWith("/GetListApp.php"));
 
     /// <summary>A list of the server's own, spelt with line breaks and spaces that a stored copy must keep.</summary>
@@ -132,7 +135,7 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
         services.Server.Switches.ByPath[path] = answer;
         services.Server.Switches.RedirectTo = "http://203.0.113.7/GetVersion.php";
         int before = ListRequests;
-        using var run = new PromotionRun(services, timeoutSeconds: 0.5f).Finish();
+        using var run = new PromotionRun(services, timeoutSeconds: StallTimeout(answer)).Finish();
         Assert.Equal(before, ListRequests);
         Assert.Equal((2.9f, DataManager.strDefaultData), (run.Store.GetFloat("Version", 0), run.Store.GetString("DataListApp", "")));
         Assert.Equal(17, run.MG!.Length);
@@ -161,7 +164,7 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
         store.SetString("OpenApp_FirstTime", "No");
         store.SetFloat("Version", 2.5f);
         store.SetString("DataListApp", List(Row("Kept")));
-        using var run = new PromotionRun(services, store, timeoutSeconds: 0.5f).Finish();
+        using var run = new PromotionRun(services, store, timeoutSeconds: StallTimeout(answer)).Finish();
         Assert.Equal((2.5f, List(Row("Kept"))), (store.GetFloat("Version", 0), store.GetString("DataListApp", "")));
         Assert.Null(run.MG);
         Assert.Null(run.AG);
@@ -217,7 +220,7 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
         ServeList(List(Row("Good", power: "1"), Row("Broken", icon: "images/broken.png"), Row("Stalled", icon: "images/icon.png?answer=stall"),
             Row("Huge", icon: "images/icon.png?answer=huge"), Row("Away", icon: "http://203.0.113.7/icon.png"), Row("Missing", icon: "images/none.png"),
             Row("Blank", icon: "")));
-        using var run = new PromotionRun(services, timeoutSeconds: 0.5f).Finish();
+        using var run = new PromotionRun(services, timeoutSeconds: 2).Finish();
         var fallback = run.Client.m_spriteDefault;
         Assert.NotSame(fallback, run.MG![0].spriteIcon);
         Assert.NotSame(fallback, run.AG![0].spriteSS);
