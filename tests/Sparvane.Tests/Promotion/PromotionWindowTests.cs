@@ -229,4 +229,16 @@ public sealed class PromotionWindowTests : IDisposable
         var ads = Enumerable.Range(0, 4).Select(_ => HouseAds.Next()).ToList();
         Assert.All(ads, a => Assert.Equal(("Mossbridge", "Bridges of moss.", "com.sparvane.mossbridge", icon), (a.Name, a.Tagline, a.Package, a.IconSprite)));
     }
+
+    [Fact]
+    public void The_preview_opens_the_list_without_a_click_and_Page_Down_opens_the_promoted_game()
+    {
+        host.OpenScene(PromotionWindows.PreviewScene);
+        host.Step();
+        host.RunUntil(() => MoreGameController.Instance!.arrObjComponent[0].activeInHierarchy, 10, "the list opens");
+        Assert.Equal(17, Items().Count());
+        host.PressKey(KeyCode.PageDown);
+        Assert.True(AdsGameController.Instance!.objAdsGameComponent.activeSelf);
+        Assert.Equal(0, Clicks);
+    }
 }
