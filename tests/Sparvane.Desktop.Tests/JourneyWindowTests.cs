@@ -31,7 +31,7 @@ public sealed class JourneyWindowTests : IDisposable
         HelpClose = (435, 130), InfoBack = (60, 60), PopupPlay = (240, 510), HowToPlayPlay = (240, 548), WinHome = (122, 595);
 
     [Fact]
-    public void A_new_player_clicks_from_the_loading_screen_through_help_and_the_map_into_level_1_wins_it_and_comes_back()
+    public void A_new_player_clicks_from_the_loading_screen_through_help_and_the_map_into_level_1_wins_it_and_goes_on_to_level_2_by_keys()
     {
         WindowTests.RequireDisplay();
         var reader = new BoardReader(1, 480, 800);
@@ -84,6 +84,41 @@ public sealed class JourneyWindowTests : IDisposable
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2");
         Thread.Sleep(800);
         game.Screenshot(Keep("8-map-level-2")).Dispose();
+
+        // The same map by keyboard: the back key closes the popup, Page Up scrolls a screen up and Page Down back,
+        // Left steps the marker back to level 1 and Right on to level 2, Enter opens the marked level and plays it.
+        WindowPlayer.Key("Escape");
+        using (var map = game.Screenshot())
+        {
+            WindowPlayer.Key("Page_Up");
+            using var scrolled = game.Screenshot();
+            Assert.True(ChangedShare(map, scrolled) > 0.05, "Page Up scrolls the map");
+        }
+        WindowPlayer.Key("Page_Down");
+        WindowPlayer.Key("Left");
+        WindowPlayer.Key("Return");
+        game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(20), "the popup of level 1 opened by Enter");
+        WindowPlayer.Key("Escape");
+        WindowPlayer.Key("Right");
+        WindowPlayer.Key("Return");
+        game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(20), "the popup of level 2 opened by Enter");
+        WindowPlayer.Key("Return");
+        game.WaitForScene("5.PlayScene");
+    }
+
+    /// <summary>The share of pixels (every fourth in each direction) that differ clearly between two pictures of the window.</summary>
+    static double ChangedShare(SKBitmap a, SKBitmap b)
+    {
+        int changed = 0, all = 0;
+        for (int y = 0; y < Math.Min(a.Height, b.Height); y += 4)
+            for (int x = 0; x < Math.Min(a.Width, b.Width); x += 4)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                all++;
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 60) changed++;
+            }
+        return all == 0 ? 0 : (double)changed / all;
     }
 
     [Fact]

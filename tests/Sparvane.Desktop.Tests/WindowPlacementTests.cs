@@ -52,18 +52,6 @@ public sealed class WindowPlacementTests : IDisposable
         p.WaitForExit(10000);
     }
 
-    /// <summary>Holds a key (with Alt when asked) across a few frames, as a player presses it.</summary>
-    static void Key(string key, bool alt = false)
-    {
-        Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
-        if (alt) Xdotool("keydown", "alt");
-        Xdotool("keydown", key);
-        Thread.Sleep(120);
-        Xdotool("keyup", key);
-        if (alt) Xdotool("keyup", "alt");
-        Thread.Sleep(600);
-    }
-
     static WindowPlacement Kept(string folder) =>
         JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(Path.Combine(folder, WindowPlacement.FileName)),
             new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;
@@ -80,8 +68,8 @@ public sealed class WindowPlacementTests : IDisposable
         var game = Task.Run(() => WindowTests.RunGame(TimeSpan.FromSeconds(90), null,
             "--play", "classic", "--seed", "1", "--screenshot", shot, "--after", "9", "--data", _dir));
         Thread.Sleep(3000);
-        Key("F11");
-        if (switchBack) Key("Return", alt: true);
+        WindowPlayer.Key("F11");
+        if (switchBack) WindowPlayer.Key("Return", alt: true);
         var (code, err) = await game;
         Assert.True(code == 0, err);
         Assert.Equal(switchBack ? (480, 800) : (1280, 1024), ShotSize(shot));

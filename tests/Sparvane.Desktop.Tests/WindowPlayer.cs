@@ -97,6 +97,18 @@ sealed class WindowPlayer : IDisposable
 
     public static void Click(int x, int y) => WindowTests.Click(x, y);
 
+    /// <summary>Holds a key (with Alt when asked) across a few frames, as a player presses it.</summary>
+    public static void Key(string key, bool alt = false)
+    {
+        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
+        if (alt) WindowTests.Xdotool("keydown", "alt");
+        WindowTests.Xdotool("keydown", key);
+        Thread.Sleep(120);
+        WindowTests.Xdotool("keyup", key);
+        if (alt) WindowTests.Xdotool("keyup", "alt");
+        Thread.Sleep(600);
+    }
+
     /// <summary>Presses on one point, moves to another and lets go there.</summary>
     public static void Drag(int x0, int y0, int x1, int y1)
     {
