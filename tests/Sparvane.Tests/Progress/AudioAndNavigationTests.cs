@@ -147,7 +147,7 @@ public sealed class AudioAndNavigationTests : IDisposable
     {
         OpenHome();
         CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROME_PLAY_NEXT;
-        Press("BtnArcade");
+        _host.PressButton("BtnArcade");
         _host.Step();
         Assert.Equal(Configure.WORLD_1, _host.World.ActiveSceneName);
         Assert.Equal(eTypeMoveFrome.MOVE_FROM_HOME, CameraMovement.pStatusMoveFrom);
@@ -158,7 +158,7 @@ public sealed class AudioAndNavigationTests : IDisposable
         _host.RunFor(0.5f);
         Assert.Equal(3000, DataLoader.MyData.Count);
         Assert.Equal("World 1 · 1–500", FindText("WorldName"));
-        Press("BtnPlay");
+        _host.PressButton("BtnPlay");
         _host.RunFrames(2);
         Assert.Equal(Scenes.Play, _host.World.ActiveSceneName);
         Assert.Equal(1, PLayerInfo.MODE);
@@ -170,7 +170,7 @@ public sealed class AudioAndNavigationTests : IDisposable
     {
         Keys.classichightscore.Set(4321);
         OpenHome();
-        Press("BtnClassic");
+        _host.PressButton("BtnClassic");
         _host.Step();
         Assert.Equal(Scenes.Play, _host.World.ActiveSceneName);
         Assert.Equal((0, 1, 4321), (PLayerInfo.MODE, PLayerInfo.MapPlayer.Level, PLayerInfo.MapPlayer.HightScore));
@@ -207,7 +207,7 @@ public sealed class AudioAndNavigationTests : IDisposable
         MapStage.OpenMap(_host, 2);
         Assert.Equal("World 2 · 501–1000", FindText("WorldName"));
         Assert.DoesNotContain(_host.World.RootObjects.SelectMany(r => r.GetComponentsInChildren<Text>()), t => t.text.Contains("Scene"));
-        Press("BtnHome");
+        _host.PressButton("BtnHome");
         _host.Step();
         Assert.Equal(Scenes.Home, _host.World.ActiveSceneName);
         _host.OpenScene(Configure.WORLD_6);
@@ -221,15 +221,4 @@ public sealed class AudioAndNavigationTests : IDisposable
     }
 
     string FindText(string name) => GameObject.Find(name)!.GetComponent<Text>()!.text;
-
-    /// <summary>A real press and release in the middle of a button, two frames apart.</summary>
-    void Press(string name)
-    {
-        var button = GameObject.Find(name)!;
-        var r = button.GetComponent<RectTransform>()!.rect;
-        var screen = UI.CanvasToScreen(new Vec2(r.x + r.width / 2, r.y + r.height / 2));
-        _host.Input.Press(screen.x, _host.World.ScreenHeight - screen.y);
-        _host.Input.Release(screen.x, _host.World.ScreenHeight - screen.y);
-        _host.RunFrames(2);
-    }
 }
