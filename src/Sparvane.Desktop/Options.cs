@@ -20,6 +20,8 @@ public sealed record Options
     public bool Promo { get; init; }
     /// <summary>The scripted player plays the level in the window (a demo; the player's own data is not touched).</summary>
     public bool Autoplay { get; init; }
+    /// <summary>A recorded game to watch in the window (the player's own data is not touched).</summary>
+    public string? Replay { get; init; }
     /// <summary>A file to write one line per frame to: its number, frame time, work time, drawn or skipped.</summary>
     public string? FrameTimes { get; init; }
     public int Width { get; init; } = 480;
@@ -28,7 +30,7 @@ public sealed record Options
     public bool SizeGiven { get; init; }
 
     public const string Usage =
-        "usage: sparvane [--play classic|arcade:N [--autoplay] | --gallery | --rate | --promo] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR] [--frame-times FILE]";
+        "usage: sparvane [--play classic|arcade:N [--autoplay] | --replay FILE | --gallery | --rate | --promo] [--seed N] [--size WxH] [--screenshot FILE [--after SECONDS]] [--data DIR] [--frame-times FILE]";
 
     /// <summary>The options, or null with an error text.</summary>
     public static Options? Parse(string[] args, out string error)
@@ -66,6 +68,11 @@ public sealed record Options
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--replay":
+                    var replay = Next();
+                    if (string.IsNullOrEmpty(replay)) return Fail(out error, "--replay takes a file name");
+                    o = o with { Replay = replay };
+                    break;
                 case "--gallery":
                     o = o with { Gallery = true };
                     break;
@@ -97,6 +104,7 @@ public sealed record Options
             }
         }
         if (o.Autoplay && !o.Play) return Fail(out error, "--autoplay needs --play");
+        if (o.Replay is not null && o.Play) return Fail(out error, "--replay plays the game in its file: leave out --play");
         return o;
     }
 

@@ -29,6 +29,12 @@ public static class Program
             Console.Error.WriteLine(error);
             return 1;
         }
+        Replay? replay = null;
+        if (options.Replay is not null && (replay = Replay.Load(options.Replay, out error)) is null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -36,10 +42,10 @@ public static class Program
         }
         string userDir = UserDataFolder.Resolve(options.DataDir);
         using var logFile = LogFile.Open(userDir);
-        return Run(options, userDir, clock);
+        return Run(options, userDir, clock, replay);
     }
 
-    static int Run(Options options, string userDir, FrameClock clock)
+    static int Run(Options options, string userDir, FrameClock clock, Replay? replay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -51,16 +57,16 @@ public static class Program
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        // A size asked for on the command line, or the demo player, leaves the remembered window alone.
-        var window = new GameWindow(options.SizeGiven || options.Autoplay ? null : userDir, options.Width, options.Height);
+        // A size asked for on the command line, the demo player, or a replay leaves the remembered window alone.
+        var window = new GameWindow(options.SizeGiven || options.Autoplay || replay is not null ? null : userDir, options.Width, options.Height);
         window.Restore();
         var audio = new RaylibAudio();
         using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         var renderer = new RaylibRenderer(text);
         try
         {
-            return options.Autoplay
-                ? Autoplay(options, window, renderer, text, audio, clock)
+            return replay is not null ? Watch(replay, options, window, renderer, text, audio, clock)
+                : options.Autoplay ? Autoplay(options, window, renderer, text, audio, clock)
                 : Play(options, userDir, window, renderer, text, audio, clock);
         }
         finally
@@ -144,6 +150,60 @@ public static class Program
             clock.EndFrame(renderer.LastFrameDrawn, sleep: options.Screenshot is null);
         }
         Console.WriteLine(session.ToJson(wall.ElapsedMilliseconds));
+        return 0;
+    }
+
+    /// <summary>
+    /// A recorded game played back in the window at the pace it was played, on a headless bundle (a memory store)
+    /// drawn and heard through the window: P or Space pauses and resumes, 1, 2 and 4 set the speed. The last
+    /// picture stays until the window is closed; the game's line is printed when the replay ends.
+    /// </summary>
+    static int Watch(Replay replay, Options options, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio, FrameClock clock)
+    {
+        using var session = PlaySession.Watch(replay, services =>
+        {
+            services.Renderer = renderer;
+            services.Text = text;
+            services.Audio = audio;
+        });
+        var playback = session.Playback!;
+        var wall = Stopwatch.StartNew();
+        double owed = 0;
+        float speed = 1;
+        bool paused = false, printed = false;
+        (int, int) size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        while (!Raylib.WindowShouldClose())
+        {
+            double since = clock.BeginFrame();
+            window.Frame(null);
+            if (Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Space)) paused = !paused;
+            if (Raylib.IsKeyPressed(KeyboardKey.One)) speed = 1;
+            if (Raylib.IsKeyPressed(KeyboardKey.Two)) speed = 2;
+            if (Raylib.IsKeyPressed(KeyboardKey.Four)) speed = 4;
+            // Runs the recorded frames the wall clock owes at this speed; a screenshot run takes one frame at a time.
+            owed = paused ? 0 : options.Screenshot is null ? Math.Min(owed + since * speed, MaxFrame * speed) : FrameClock.Period;
+            bool drew = false;
+            while (!playback.Ended && owed > 0)
+            {
+                var next = playback.Replay.Changes.TryGetValue(playback.Frame, out var change) ? change : playback.Current;
+                // The window takes the size the game was played at, whenever that changed.
+                if ((next.Width, next.Height) != size) Raylib.SetWindowSize(next.Width, next.Height);
+                size = (next.Width, next.Height);
+                if (owed < next.Seconds * 0.5) break;
+                owed -= next.Seconds;
+                session.WatchFrame();
+                drew |= renderer.LastFrameDrawn;
+                if (options.Screenshot is not null && session.SimulatedSeconds >= options.After) return SaveScreenshot(options.Screenshot);
+            }
+            if (playback.Ended && !printed)
+            {
+                printed = true;
+                Console.WriteLine(session.ToJson(wall.ElapsedMilliseconds));
+                if (options.Screenshot is not null) return SaveScreenshot(options.Screenshot);
+            }
+            if (!drew) Raylib.PollInputEvents();
+            clock.EndFrame(drew, sleep: options.Screenshot is null);
+        }
         return 0;
     }
 

@@ -25,6 +25,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--screenshot"], "--screenshot takes a file name" },
         { ["--frame-times"], "--frame-times takes a file name" },
         { ["--autoplay"], "--autoplay needs --play" },
+        { ["--replay"], "--replay takes a file name" },
+        { ["--replay", "a.replay", "--play", "classic"], "--replay plays the game in its file" },
         { ["--fullscreen"], "unknown option --fullscreen" },
     };
 

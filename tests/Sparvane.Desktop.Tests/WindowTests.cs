@@ -38,7 +38,7 @@ public sealed class WindowTests : IDisposable
         return (code, err);
     }
 
-    static (int Code, string Out, string Err) RunGameWithOutput(TimeSpan limit, Dictionary<string, string?>? env, params string[] args)
+    internal static (int Code, string Out, string Err) RunGameWithOutput(TimeSpan limit, Dictionary<string, string?>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll);
