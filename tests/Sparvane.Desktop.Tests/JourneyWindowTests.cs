@@ -81,6 +81,7 @@ public sealed class JourneyWindowTests : IDisposable
         game.Screenshot(Keep("7-win")).Dispose();
         WindowPlayer.Click(WinHome.X, WinHome.Y);
         game.WaitForScene("4.MapScene_World1");
+        WatchedAgainHeadless(Path.Combine(_dir, "replays", "best-level-0001.replay"));
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2");
         Thread.Sleep(800);
         game.Screenshot(Keep("8-map-level-2")).Dispose();
@@ -193,6 +194,18 @@ public sealed class JourneyWindowTests : IDisposable
         Keys.LASTLEVEL.Set(501);
         Keys.CUR_MAP_SCENE.Set(Configure.WORLD_1);
         store.SetInt("AdsOff", 1);
+    }
+
+    /// <summary>The game kept by the window, played by pointer, plays back headless to the same end.</summary>
+    static void WatchedAgainHeadless(string file)
+    {
+        var kept = Replay.Load(file, out var error);
+        Assert.True(kept is not null, error);
+        Assert.Equal("won", kept!.Outcome);
+        using var session = PlaySession.Watch(kept);
+        session.WatchToEnd();
+        var again = ReplayRecorder.Current!.Replay;
+        Assert.Equal((kept.Outcome, kept.Score, kept.Frames), (again.Outcome, again.Score, again.Frames));
     }
 
     /// <summary>Swaps what lines up until the level is won, reading the board after each move has settled.</summary>
