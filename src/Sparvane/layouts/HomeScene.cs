@@ -39,8 +39,9 @@ public static class HomeScene
     }
 
     /// <summary>
-    /// A menu's background over the whole window, one of its pictures at random, with star dust drifting up over
-    /// it; both come up out of black, under the menu's buttons.
+    /// A menu's background over the whole window, one of its pictures at random, with star dust over it; both come
+    /// up out of black, under the menu's buttons. The dust stands still: a drift, however slow, has the window
+    /// drawn again several times a second, which on a software renderer costs a resting menu 5 % of a core.
     /// </summary>
     public static BGManager MenuBackground(Transform canvas, params string[] sprites)
     {
@@ -54,7 +55,6 @@ public static class HomeScene
         look.sprite = Sprites.Get("map_layer_1_near");
         look.sortingOrder = -1;
         dust.AddComponent<CoverView>();
-        dust.AddComponent<ScrollBehaviour>().uvAnimationRate = new Vec2(0, 0.003f);
         var fade = UIBuild.Stretched("FadeBG", canvas);
         var fadeImage = fade.AddComponent<Image>();
         fadeImage.color = Color.black;

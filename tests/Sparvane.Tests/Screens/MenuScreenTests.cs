@@ -63,18 +63,29 @@ public sealed class MenuScreenTests : IDisposable
         var background = Find<BGManager>();
         Assert.Equal("home_bg", background.GetComponent<SpriteRenderer>()!.sprite!.Name);
         Assert.True(background.imgFadeBG!.color.a > 0.9f);
-        var dust = Find<ScrollBehaviour>();
         _host.RunFor(1);
         Assert.Equal(0, background.imgFadeBG.color.a);
-        // The star dust drifts up three thousandths of its height a second, in whole pixels of its
-        // picture (so unchanged frames are not drawn again), the picture repeating.
-        var look = dust.GetComponent<SpriteRenderer>()!;
+    }
+
+    [Fact]
+    public void A_drifting_picture_moves_in_whole_pixels_of_itself_and_repeats()
+    {
+        _host.OpenScene(Scenes.Home);
+        _host.Step();
+        var dust = new GameObject("Dust");
+        var look = dust.AddComponent<SpriteRenderer>();
+        look.sprite = Sprites.Get("map_layer_1_near");
+        var drift = dust.AddComponent<ScrollBehaviour>();
+        drift.uvAnimationRate = new Vec2(0, 0.003f);
+        _host.RunFor(1);
+        // Three thousandths of its height a second, in whole pixels of its picture (so unchanged frames are not
+        // drawn again), the picture repeating.
         float texels = look.textureOffset.y * look.sprite!.Height;
         Assert.Equal(MathF.Round(texels), texels, 3);
         Assert.InRange(look.textureOffset.y, 0.003f - 1f / look.sprite.Height, 0.003f);
-        dust.uvOffset = new Vec2(0, 0.999f);
+        drift.uvOffset = new Vec2(0, 0.999f);
         _host.RunFor(1);
-        Assert.InRange(dust.uvOffset.y, 0, 0.02f);
+        Assert.InRange(drift.uvOffset.y, 0, 0.02f);
     }
 
     [Fact]
