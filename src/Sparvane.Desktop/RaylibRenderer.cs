@@ -191,20 +191,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     Texture2D TextTexture(string text, int size, bool bold)
     {
         var bmp = _text.Rasterize(text, size, bold);
-        fixed (byte* data = bmp.Rgba)
-        {
-            var img = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = bmp.Width,
-                Height = bmp.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            return tex;
-        }
+        var tex = UploadRgba(bmp.Rgba, bmp.Width, bmp.Height);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
     }
 
     Texture2D SpriteTexture(Sprite sprite)
@@ -219,20 +208,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A texture of pixels decoded at run time (a downloaded picture).</summary>
     static Texture2D Upload(Picture picture)
     {
-        fixed (byte* data = picture.Rgba)
+        var tex = UploadRgba(picture.Rgba, picture.Width, picture.Height);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    static Texture2D UploadRgba(byte[] rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
         {
             var img = new Raylib_cs.Image
             {
                 Data = data,
-                Width = picture.Width,
-                Height = picture.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            return tex;
+            return Raylib.LoadTextureFromImage(img);
         }
     }
 

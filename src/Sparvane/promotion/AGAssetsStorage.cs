@@ -18,15 +18,7 @@ public sealed class AGAssetsStorage : Behaviour
     /// <summary>None until the promotion list has been prepared in this run.</summary>
     public AGAppItemInfo[]? m_pStructItem;
 
-    protected override void Awake()
-    {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
 
     public void CreateArrayStructItems(int iNum)
     {

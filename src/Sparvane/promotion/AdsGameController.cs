@@ -13,15 +13,7 @@ public sealed class AdsGameController : Behaviour
     public string m_strName = "";
     public string m_strPackName = "";
 
-    protected override void Awake()
-    {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
 
     public void EnableAdsGame()
     {

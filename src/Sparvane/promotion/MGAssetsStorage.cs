@@ -19,15 +19,7 @@ public sealed class MGAssetsStorage : Behaviour
     /// <summary>None until the promotion list has been prepared in this run.</summary>
     public MGAppItemInfo[]? m_pStructItem;
 
-    protected override void Awake()
-    {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
 
     public void CreateArrayStructItems(int iNum)
     {

@@ -18,15 +18,7 @@ public sealed class MoreGameController : Behaviour
     public RectTransform m_pRectContent = null!;
     public GameObject[] arrObjComponent = Array.Empty<GameObject>();
 
-    protected override void Awake()
-    {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
 
     protected override void Start() => DisableMoreGame();
 

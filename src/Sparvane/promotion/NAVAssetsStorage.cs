@@ -18,15 +18,7 @@ public sealed class NAVAssetsStorage : Behaviour
     /// <summary>None until the promotion list has been prepared in this run.</summary>
     public NAVAppItemInfo[]? m_pStructItem;
 
-    protected override void Awake()
-    {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
 
     public void CreateArrayStructItems(int iNum)
     {

@@ -8,13 +8,20 @@ public static class Persistent
     /// <summary>True when <paramref name="self"/> became (or already is) the instance; false when it destroyed itself.</summary>
     public static bool KeepFirst<T>(ref T? instance, T self) where T : Behaviour
     {
+        if (!FirstOnly(ref instance, self)) return false;
+        GameObject.DontDestroyOnLoad(self.gameObject);
+        return true;
+    }
+
+    /// <summary>The same rule for an object that lives only as long as its scene.</summary>
+    public static bool FirstOnly<T>(ref T? instance, T self) where T : Behaviour
+    {
         if (instance.IsAlive() && instance != self)
         {
             GameObject.Destroy(self.gameObject);
             return false;
         }
         instance = self;
-        GameObject.DontDestroyOnLoad(self.gameObject);
         return true;
     }
 }
