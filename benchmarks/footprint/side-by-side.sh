@@ -10,7 +10,8 @@
 # drawn every frame) is over by then. VERIFY_LEVELS=0 leaves out the `verify` timing.
 #
 # Peers are the Debian packages gweled and kdiamond (apt: xvfb dbus imagemagick libx11-dev gweled kdiamond).
-# Several checkouts can be compared in one run: GAME="/a /b" (each must be built in Release).
+# Several checkouts can be compared in one run: GAME="/a /b". Each is measured as players run it, published
+# (self-contained, ReadyToRun) into OUT; its level tool must be built in Release for the `verify` timing.
 set -u
 here=$(cd "$(dirname "$0")" && pwd)
 ROUNDS=${ROUNDS:-3}
@@ -72,6 +73,12 @@ verify() {
   echo "$name verify1_s=$t1 verify8_s=$t8 speedup=$(awk "BEGIN{printf \"%.2f\", $t1/$t8}")"
 }
 
+g=0
+for game in $GAME; do
+  g=$((g+1))
+  dotnet publish "$game/src/Sparvane.Desktop" -p:PublishProfile=linux-x64 -p:PublishDir="$OUT/game$g/" --nologo -v quiet >/dev/null || exit 1
+done
+
 for r in $(seq 1 "$ROUNDS"); do
   for p in $PEERS; do
     case $p in
@@ -81,7 +88,7 @@ for r in $(seq 1 "$ROUNDS"); do
   done
   g=0
   for game in $GAME; do
-    g=$((g+1)); bin=$game/src/Sparvane.Desktop/bin/Release/net10.0
+    g=$((g+1)); bin=$OUT/game$g
     data=$(mktemp -d)
     full "sp$g"_home "$sound" SPARVANE "$bin/Sparvane.Desktop" --data "$data"
     full "sp$g"_home_silent "$silent" SPARVANE "$bin/Sparvane.Desktop" --data "$data"

@@ -21,6 +21,8 @@ public sealed class DesktopNotifications : INotificationScheduler
 
     public int Schedule(NotificationRequest request) => _file.Schedule(request);
 
+    public void ScheduleAll(IEnumerable<NotificationRequest> requests) => _file.ScheduleAll(requests);
+
     public IReadOnlyList<PendingNotification> TakeDue(DateTimeOffset now)
     {
         var due = _file.TakeDue(now);

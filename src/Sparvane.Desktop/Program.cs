@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sparvane.Platform;
 
@@ -47,6 +48,13 @@ public static class Program
 
     static int Run(Options options, string userDir, FrameClock clock, Replay? replay)
     {
+        // Most of the window's opening is the system loading its GL libraries: meanwhile, on another thread, the
+        // game's code gets ready (its statics recorded) and a player's files are read.
+        var files = Task.Run(() =>
+        {
+            RuntimeHelpers.RunModuleConstructor(typeof(Scenes).Module.ModuleHandle);
+            return replay is null && !options.Autoplay ? new PlayerFiles(userDir) : null;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "SPARVANE");
@@ -65,9 +73,10 @@ public static class Program
         var renderer = new RaylibRenderer(text);
         try
         {
+            var player = files.GetAwaiter().GetResult();
             return replay is not null ? Watch(replay, options, window, renderer, text, audio, clock)
                 : options.Autoplay ? Autoplay(options, window, renderer, text, audio, clock)
-                : Play(options, userDir, window, renderer, text, audio, clock);
+                : Play(options, userDir, player!, window, renderer, text, audio, clock);
         }
         finally
         {
@@ -79,16 +88,16 @@ public static class Program
     }
 
     /// <summary>The game on the player's own settings file and analytics, with the window's input, drawing and sound.</summary>
-    static int Play(Options options, string userDir, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio, FrameClock clock)
+    static int Play(Options options, string userDir, PlayerFiles files, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio, FrameClock clock)
     {
         var app = new DesktopAppServices();
-        var notifications = new DesktopNotifications(Path.Combine(userDir, "notifications.json"), TimeProvider.System, DesktopNotifications.FindNotifySend());
+        var notifications = files.Notifications;
         var services = new PlatformServices
         {
             Notifications = notifications,
-            Settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json")),
-            Analytics = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl")),
-            GameAnalytics = new JsonLinesAnalytics(Path.Combine(userDir, "game-analytics.jsonl")),
+            Settings = files.Settings,
+            Analytics = files.Analytics,
+            GameAnalytics = files.GameAnalytics,
             Audio = audio,
             App = app,
             Input = new RaylibInput(),

@@ -32,6 +32,9 @@ public interface INotificationScheduler
     /// <summary>Keeps the request; returns its id.</summary>
     int Schedule(NotificationRequest request);
 
+    /// <summary>Keeps the requests, in order, in one go.</summary>
+    void ScheduleAll(IEnumerable<NotificationRequest> requests);
+
     /// <summary>Removes and returns the notifications due by <paramref name="now"/> that nothing has shown yet.</summary>
     IReadOnlyList<PendingNotification> TakeDue(DateTimeOffset now);
 }
@@ -50,6 +53,11 @@ public sealed class MemoryNotifications : INotificationScheduler
         Scheduled.Add(p);
         _pending.Add(p);
         return request.Id;
+    }
+
+    public void ScheduleAll(IEnumerable<NotificationRequest> requests)
+    {
+        foreach (var request in requests) Schedule(request);
     }
 
     public IReadOnlyList<PendingNotification> TakeDue(DateTimeOffset now)
@@ -81,10 +89,17 @@ public sealed class NotificationFile : INotificationScheduler
 
     public int Schedule(NotificationRequest request)
     {
-        var pending = Read();
-        pending.Add(new PendingNotification(request, _clock.GetUtcNow() + request.Delay));
-        Write(pending);
+        ScheduleAll([request]);
         return request.Id;
+    }
+
+    /// <summary>One read and one write of the file for all of them.</summary>
+    public void ScheduleAll(IEnumerable<NotificationRequest> requests)
+    {
+        var pending = Read();
+        var now = _clock.GetUtcNow();
+        pending.AddRange(requests.Select(r => new PendingNotification(r, now + r.Delay)));
+        Write(pending);
     }
 
     public IReadOnlyList<PendingNotification> TakeDue(DateTimeOffset now)

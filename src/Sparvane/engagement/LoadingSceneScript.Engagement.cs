@@ -31,8 +31,7 @@ public sealed partial class LoadingSceneScript : Behaviour
     {
         if (Keys.FirstTimeOpenApp.Get().Length > 0) return;
         Keys.FirstTimeOpenApp.Set("not_first_time");
-        foreach (var (seconds, kind) in Schedule)
-            Notifications.Scheduler.Schedule(Request(Rand.Range(0, int.MaxValue), TimeSpan.FromSeconds(seconds), kind));
+        Notifications.Scheduler.ScheduleAll(Schedule.Select(s => Request(Rand.Range(0, int.MaxValue), TimeSpan.FromSeconds(s.Seconds), s.Kind)).ToList());
     }
 
     static NotificationRequest Request(int id, TimeSpan delay, Reminder kind)

@@ -18,14 +18,13 @@ public sealed class NotificationToast : Behaviour
 
     protected override void Awake() => Persistent.KeepFirst(ref Instance, this);
 
-    protected override void Start()
-    {
-        var due = Notifications.Scheduler.TakeDue(PlatformServices.Current.WallClock.GetUtcNow());
-        if (due.Count > 0) StartCoroutine(IEShow(due));
-    }
+    protected override void Start() => StartCoroutine(IEShow());
 
-    IEnumerator IEShow(IReadOnlyList<PendingNotification> due)
+    IEnumerator IEShow()
     {
+        // From the second frame: reading the reminders file is slow enough to hold back the run's first picture.
+        yield return null;
+        var due = Notifications.Scheduler.TakeDue(PlatformServices.Current.WallClock.GetUtcNow());
         foreach (var p in due)
         {
             if (textTitle is not null) textTitle.text = p.Request.Title;

@@ -22,6 +22,8 @@ public sealed partial class LoadingSceneScript : Behaviour
     IEnumerator IEStart()
     {
         StartCoroutine(IEFadeIn());
+        // The first picture goes up before the reminders are written and the texts read.
+        yield return null;
         SetNotificationOffline();
         readXmlLanguage();
         yield return new WaitForSeconds(2.5f);

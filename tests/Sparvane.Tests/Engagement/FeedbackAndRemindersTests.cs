@@ -136,7 +136,10 @@ public sealed class FeedbackAndRemindersTests : IDisposable
         _host.OpenScene(Scenes.Home);
         _host.Step();
         var toast = NotificationToast.Instance!;
-        Assert.True(toast.panel!.activeSelf);
+        // The first picture goes up before the reminders file is read.
+        Assert.False(toast.panel!.activeSelf);
+        _host.Step();
+        Assert.True(toast.panel.activeSelf);
         Assert.Equal("Thank you! Installing is successful!", toast.textMessage!.text);
         _host.RunFor(3.6f);
         Assert.Equal("Let's come back and relax now", toast.textMessage.text);

@@ -34,6 +34,19 @@ public sealed class NotificationFileTests : IDisposable
         Assert.Empty(_host.ErrorLines);
     }
 
+    [Fact]
+    public void Requests_scheduled_together_join_those_already_kept_in_order_each_due_after_its_own_delay()
+    {
+        new NotificationFile(File_, _host.Clock).Schedule(Request(1, 30));
+        var start = _host.Clock.GetUtcNow();
+        new NotificationFile(File_, _host.Clock).ScheduleAll(Enumerable.Range(2, 24).Select(id => Request(id, id * 60)));
+        var all = new NotificationFile(File_, _host.Clock).TakeDue(start.AddDays(1));
+        Assert.Equal(Enumerable.Range(1, 25), all.Select(p => p.Request.Id));
+        Assert.All(all, p => Assert.Equal(start + p.Request.Delay, p.Due));
+        Assert.False(File.Exists(File_ + ".tmp"));
+        Assert.Empty(_host.ErrorLines);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[{\"Request\": 5}]")]
