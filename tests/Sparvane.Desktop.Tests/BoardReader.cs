@@ -3,19 +3,21 @@ using SkiaSharp;
 namespace Sparvane.Desktop.Tests;
 
 /// <summary>
-/// Reads an Arcade board off a picture of the window by the colour of each jewel, and picks a swap that lines up
+/// Reads a board off a picture of the window by the colour of each jewel, and picks a swap that lines up
 /// three: how a person plays, by looking. The cell centres come from the same play scene run headless.
 /// </summary>
 sealed class BoardReader
 {
     public const int W = 7, H = 9;
-    // The six Arcade colours as the middle of each jewel shows them on average, facets and light together.
-    static readonly (int R, int G, int B)[] Colours = { (198, 99, 18), (102, 189, 236), (30, 157, 123), (244, 234, 106), (67, 139, 179), (203, 100, 158) };
+    // The six Arcade colours and Classic's seventh as the middle of each jewel shows them on average, facets and light together.
+    static readonly (int R, int G, int B)[] Colours =
+        { (198, 99, 18), (102, 189, 236), (30, 157, 123), (244, 234, 106), (67, 139, 179), (203, 100, 158), (218, 176, 80) };
     readonly (int X, int Y)[,] _centres = new (int, int)[W, H];
     readonly HashSet<string> _refused = new();
     string _lastBoard = "";
     (int, int, int, int)? _lastMove;
 
+    /// <summary>A reader of an Arcade level's board, or of Classic's with level 0.</summary>
     public BoardReader(int arcadeLevel, int width, int height)
     {
         using var host = new HeadlessHost(width: width, height: height);

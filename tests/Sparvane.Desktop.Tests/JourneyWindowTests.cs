@@ -31,12 +31,14 @@ public sealed class JourneyWindowTests : IDisposable
         HelpClose = (435, 130), InfoBack = (60, 60), PopupPlay = (240, 510), HowToPlayPlay = (240, 548), WinHome = (122, 595);
 
     [Fact]
-    public void A_new_player_clicks_from_the_loading_screen_through_help_and_the_map_into_level_1_wins_it_and_goes_on_to_level_2_by_keys()
+    public void A_new_player_wins_level_1_by_pointer_plays_level_2_by_keys_pauses_goes_home_plays_Classic_and_closes_the_window()
     {
         WindowTests.RequireDisplay();
         var reader = new BoardReader(1, 480, 800);
+        var controls = PressedControls();
+        var settings = Path.Combine(_dir, "settings.json");
         // No adverts cover the screens on this way through.
-        var store = new Sparvane.Platform.JsonFileSettingsStore(Path.Combine(_dir, "settings.json"));
+        var store = new Sparvane.Platform.JsonFileSettingsStore(settings);
         store.SetInt("AdsOff", 1);
         store.Save();
         using var game = WindowPlayer.Start(_dir, "--seed", "5");
@@ -69,7 +71,8 @@ public sealed class JourneyWindowTests : IDisposable
         WindowPlayer.Click(PopupPlay.X, PopupPlay.Y);
         game.WaitForScene("5.PlayScene");
         // Level 1 opens with the help window; its button starts the level.
-        Thread.Sleep(3000);
+        game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 1");
+        Thread.Sleep(800);
         WindowPlayer.Click(HowToPlayPlay.X, HowToPlayPlay.Y);
         Thread.Sleep(1500);
         game.Screenshot(Keep("6-play")).Dispose();
@@ -105,6 +108,130 @@ public sealed class JourneyWindowTests : IDisposable
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(20), "the popup of level 2 opened by Enter");
         WindowPlayer.Key("Return");
         game.WaitForScene("5.PlayScene");
+
+        // Level 2 by keys only: the back key closes its help window, then three swaps by the arrows and Space.
+        game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 2");
+        WindowPlayer.Key("Escape");
+        var cursor = new BoardCursor();
+        var level2 = new BoardReader(2, 480, 800);
+        for (int i = 0; i < 3; i++) SwapUntilMade(game, level2, cursor.Swap);
+        game.Screenshot(Keep("11-keys")).Dispose();
+
+        // P pauses and the window's Resume button goes on; the pause button pauses again, and Tab and Enter press
+        // the window's home button, which leads to the map; there the back key closes the popup and then goes home.
+        WindowPlayer.Key("p");
+        game.WaitFor(l => l == "level paused", TimeSpan.FromSeconds(10), "the pause by P");
+        Thread.Sleep(800);
+        game.Screenshot(Keep("12-pause")).Dispose();
+        WindowPlayer.Click(controls.Resume.X, controls.Resume.Y);
+        game.WaitFor(l => l == "level resumed", TimeSpan.FromSeconds(10), "the level resumed by its button");
+        WindowPlayer.Click(controls.Pause.X, controls.Pause.Y);
+        game.WaitFor(l => l == "level paused", TimeSpan.FromSeconds(10), "the pause by its button");
+        Thread.Sleep(800);
+        for (int i = 0; i < controls.TabsToHome; i++) WindowPlayer.Key("Tab", settleMs: 250);
+        WindowPlayer.Key("Return");
+        game.WaitForScene("4.MapScene_World1");
+        game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2 on the way home");
+        WindowPlayer.Key("Escape");
+        WindowPlayer.Key("Escape");
+        game.WaitForScene("2.HomeScene");
+
+        // Classic from home: a swap by pointer and one by keys.
+        Thread.Sleep(1000);
+        WindowPlayer.Click(controls.Classic.X, controls.Classic.Y);
+        game.WaitForScene("5.PlayScene");
+        var classic = new BoardReader(0, 480, 800);
+        SwapUntilMade(game, classic, m => WindowPlayer.Drag(classic.Centre(m.X0, m.Y0), classic.Centre(m.X1, m.Y1)));
+        SwapUntilMade(game, classic, new BoardCursor().Swap);
+        game.Screenshot(Keep("13-classic")).Dispose();
+
+        // The window's close button, as a window manager passes it on: the game ends cleanly and keeps level 1's win.
+        WindowManager.Close();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.DoesNotContain(game.Log.Split('\n'), l => l.StartsWith("error:", StringComparison.Ordinal));
+        SeenByAFreshStart(settings);
+    }
+
+    /// <summary>
+    /// Where the pause button, the pause window's Resume button and home's Classic button are drawn, and how many
+    /// Tabs bring the focus to the pause window's home button, from the same scenes run headless.
+    /// </summary>
+    static ((int X, int Y) Pause, (int X, int Y) Resume, int TabsToHome, (int X, int Y) Classic) PressedControls()
+    {
+        using var host = new HeadlessHost(width: 480, height: 800);
+        host.OpenPlay(2);
+        host.RunUntil(() => Timer.timer.objMenuHelp!.activeSelf, 600, "the help window");
+        host.PressEscape();
+        var pause = CentreOf("BtnPause");
+        host.PressKey(KeyCode.P);
+        host.RunFor(1);
+        var resume = CentreOf("BtnResume");
+        int tabs = 0;
+        while (UI.FocusedButton?.name != "BtnHome")
+        {
+            Assert.InRange(++tabs, 1, 10);
+            host.PressKey(KeyCode.Tab);
+        }
+        host.OpenScene(Scenes.Home);
+        host.RunFor(2);
+        return (pause, resume, tabs, CentreOf("BtnClassic"));
+    }
+
+    /// <summary>The window pixel (480 × 800, y down) at the middle of a control of the open scene.</summary>
+    static (int X, int Y) CentreOf(string name)
+    {
+        var r = GameObject.Find(name)!.GetComponent<RectTransform>()!.rect;
+        var at = UI.CanvasToScreen(new Vec2(r.x + r.width / 2, r.y + r.height / 2));
+        return ((int)at.x, 800 - (int)at.y);
+    }
+
+    /// <summary>
+    /// Reads the board and swaps what lines up, by <paramref name="swap"/>, until the game says a swap was made;
+    /// the board drawn after it has changed.
+    /// </summary>
+    static void SwapUntilMade(WindowPlayer game, BoardReader reader, Action<(int X0, int Y0, int X1, int Y1)> swap)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        string seen = "";
+        while (DateTime.UtcNow < end)
+        {
+            using (var shot = game.Screenshot())
+            {
+                var grid = reader.Read(shot);
+                seen = BoardReader.Show(grid);
+                if (reader.NextMove(grid) is { } m)
+                {
+                    swap(m);
+                    var said = game.TryWaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(5), "the swap");
+                    if (said?.EndsWith(": made", StringComparison.Ordinal) == true)
+                    {
+                        Thread.Sleep(1500);
+                        using var after = game.Screenshot();
+                        Assert.NotEqual(seen, BoardReader.Show(reader.Read(after)));
+                        return;
+                    }
+                }
+            }
+            Thread.Sleep(1000);
+        }
+        Assert.Fail($"no swap was made on the board; last seen:\n{seen}\n{game.Log}");
+    }
+
+    /// <summary>How the game's log begins its line about a swap of the jewel at one cell with its neighbour.</summary>
+    static string SwapLine((int X0, int Y0, int X1, int Y1) m) => $"swap {m.X0},{m.Y0} with {m.X1},{m.Y1}: ";
+
+    /// <summary>A fresh start on the store the window left: level 1 is won, and the map opens at level 2.</summary>
+    static void SeenByAFreshStart(string file)
+    {
+        using var host = new HeadlessHost(store: new JsonFileSettingsStore(file));
+        host.Host.MakeCurrent();
+        var records = PlayerUtils.Load();
+        Assert.True(records[0].Stars >= 1 && !records[1].Locked, $"level 1: {records[0].Stars} stars, level 2 locked: {records[1].Locked}");
+        host.OpenScene(Scenes.Home);
+        host.Step();
+        host.PressButton("BtnArcade");
+        host.RunUntil(() => host.LogLines.Any(l => l.StartsWith("level popup: ", StringComparison.Ordinal)), 3600, "a level popup");
+        Assert.Contains("level popup: 2", host.LogLines);
     }
 
     /// <summary>The share of pixels (every fourth in each direction) that differ clearly between two pictures of the window.</summary>
@@ -208,22 +335,30 @@ public sealed class JourneyWindowTests : IDisposable
         Assert.Equal((kept.Outcome, kept.Score, kept.Frames), (again.Outcome, again.Score, again.Frames));
     }
 
-    /// <summary>Swaps what lines up until the level is won, reading the board after each move has settled.</summary>
+    /// <summary>
+    /// Swaps what lines up by pointer until the level is won, reading the board after each move has settled; at
+    /// least three of the swaps are made, as the game's log says.
+    /// </summary>
     static void Play(WindowPlayer game, BoardReader reader)
     {
         var end = DateTime.UtcNow + TimeSpan.FromMinutes(4);
         string seen = "";
+        int made = 0;
         while (DateTime.UtcNow < end)
         {
-            if (game.Log.Contains("\nWIN\n")) return;
+            if (game.Log.Contains("\nWIN\n"))
+            {
+                Assert.True(made >= 3, $"level 1 was won in {made} swaps:\n{game.Log}");
+                return;
+            }
             using var shot = game.Screenshot();
             var grid = reader.Read(shot);
             seen = BoardReader.Show(grid);
             if (reader.NextMove(grid) is { } m)
             {
-                var a = reader.Centre(m.X0, m.Y0);
-                var b = reader.Centre(m.X1, m.Y1);
-                WindowPlayer.Drag(a.X, a.Y, b.X, b.Y);
+                WindowPlayer.Drag(reader.Centre(m.X0, m.Y0), reader.Centre(m.X1, m.Y1));
+                var said = game.TryWaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal) || l == "WIN", TimeSpan.FromSeconds(5), "the swap");
+                if (said?.EndsWith(": made", StringComparison.Ordinal) == true) made++;
             }
             Thread.Sleep(1500);
         }

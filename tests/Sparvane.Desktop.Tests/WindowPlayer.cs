@@ -59,6 +59,14 @@ sealed class WindowPlayer : IDisposable
     /// <summary>Waits for a line written after the last one waited for; returns it.</summary>
     public string WaitFor(Func<string, bool> match, TimeSpan limit, string what)
     {
+        if (TryWaitFor(match, limit, what) is { } line) return line;
+        Assert.Fail($"no {what} within {limit}:\n{Log}");
+        return "";
+    }
+
+    /// <summary>As <see cref="WaitFor"/>, but null when no such line came in time.</summary>
+    public string? TryWaitFor(Func<string, bool> match, TimeSpan limit, string what)
+    {
         var end = DateTime.UtcNow + limit;
         while (DateTime.UtcNow < end)
         {
@@ -68,8 +76,7 @@ sealed class WindowPlayer : IDisposable
             if (_process.HasExited) Assert.Fail($"the game ended while waiting for {what}:\n{Log}");
             Thread.Sleep(50);
         }
-        Assert.Fail($"no {what} within {limit}:\n{Log}");
-        return "";
+        return null;
     }
 
     /// <summary>Waits until the analytics of the run hold an event of this name.</summary>
@@ -97,8 +104,8 @@ sealed class WindowPlayer : IDisposable
 
     public static void Click(int x, int y) => WindowTests.Click(x, y);
 
-    /// <summary>Holds a key (with Alt when asked) across a few frames, as a player presses it.</summary>
-    public static void Key(string key, bool alt = false)
+    /// <summary>Holds a key (with Alt when asked) across a few frames, as a player presses it, and lets the game answer.</summary>
+    public static void Key(string key, bool alt = false, int settleMs = 600)
     {
         WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
         if (alt) WindowTests.Xdotool("keydown", "alt");
@@ -106,8 +113,10 @@ sealed class WindowPlayer : IDisposable
         Thread.Sleep(120);
         WindowTests.Xdotool("keyup", key);
         if (alt) WindowTests.Xdotool("keyup", "alt");
-        Thread.Sleep(600);
+        Thread.Sleep(settleMs);
     }
+
+    public static void Drag((int X, int Y) from, (int X, int Y) to) => Drag(from.X, from.Y, to.X, to.Y);
 
     /// <summary>Presses on one point, moves to another and lets go there.</summary>
     public static void Drag(int x0, int y0, int x1, int y1)
@@ -133,6 +142,14 @@ sealed class WindowPlayer : IDisposable
         var file = line["screenshot ".Length..];
         if (copyTo is not null) File.Copy(file, copyTo, true);
         return SKBitmap.Decode(file);
+    }
+
+    /// <summary>Waits for the game to end by itself; returns its exit code.</summary>
+    public int WaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit)) Assert.Fail($"the game did not end within {limit}:\n{Log}");
+        _process.WaitForExit();
+        return _process.ExitCode;
     }
 
     public void Dispose()

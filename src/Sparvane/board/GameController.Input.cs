@@ -131,11 +131,13 @@ public sealed partial class GameController
         if (Stats is not null) Stats.Swaps++;
         if (starWithMagic || noLine)
         {
+            Log.Info($"swap {(int)p1.x},{(int)p1.y} with {(int)p2.x},{(int)p2.y}: refused");
             j1.SetBackAnimation(obj2);
             j2.SetBackAnimation(obj1);
             return;
         }
         if (Stats is not null) Stats.SwapsMade++;
+        Log.Info($"swap {(int)p1.x},{(int)p1.y} with {(int)p2.x},{(int)p2.y}: made");
         // Each slides to the other's board place (not its drawn place, which may still be mid-slide).
         Ulti.MoveTo(obj1, p2, 0.2f);
         Ulti.MoveTo(obj2, p1, 0.2f);

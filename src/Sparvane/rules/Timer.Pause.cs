@@ -11,6 +11,7 @@ public sealed partial class Timer
         if (objMenuHelp is null || Game.Is(GameState.WIN) || Game.Is(GameState.LOST)) yield break;
         objMenuHelp.SetActive(true);
         Time.timeScale = 0;
+        Log.Info("how-to-play window");
     }
 
     /// <summary>The help window's close button: play goes on.</summary>
@@ -43,6 +44,7 @@ public sealed partial class Timer
         NoSelect.SetActive(true);
         PauseUI?.SetActive(true);
         Time.timeScale = 0;
+        Log.Info("level paused");
     }
 
     public void Resume()
@@ -54,6 +56,7 @@ public sealed partial class Timer
         Time.timeScale = objMenuHelp is { activeSelf: true } ? 0 : 1;
         NoSelect.SetActive(false);
         PauseUI?.SetActive(false);
+        Log.Info("level resumed");
         // A star that came to rest under the pause window wins now.
         Game.WinChecker();
     }
