@@ -163,9 +163,9 @@ public static class Program
     }
 
     /// <summary>
-    /// A recorded game played back in the window at the pace it was played, on a headless bundle (a memory store)
-    /// drawn and heard through the window: P or Space pauses and resumes, 1, 2 and 4 set the speed. The last
-    /// picture stays until the window is closed; the game's line is printed when the replay ends.
+    /// A recorded game played back in the window on a headless bundle (a memory store) drawn and heard through the
+    /// window. The last picture stays until the window is closed or the player leaves; the game's line is printed
+    /// when the replay ends.
     /// </summary>
     static int Watch(Replay replay, Options options, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio, FrameClock clock)
     {
@@ -175,45 +175,29 @@ public static class Program
             services.Text = text;
             services.Audio = audio;
         });
-        var playback = session.Playback!;
         var wall = Stopwatch.StartNew();
-        double owed = 0;
-        float speed = 1;
-        bool paused = false, printed = false;
-        (int, int) size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        while (!Raylib.WindowShouldClose())
+        var end = new WindowPlayback(session, ReplayBar.Build(), window, renderer, clock)
+            .Run(() => Console.WriteLine(session.ToJson(wall.ElapsedMilliseconds)), linger: false, options.Screenshot is not null, options.After);
+        return end == WindowPlayback.End.Screenshot ? SaveScreenshot(options.Screenshot!) : 0;
+    }
+
+    /// <summary>
+    /// A replay the game asked for ("Watch again", a level's best game): the running game is held while the replay
+    /// plays in the window, then goes on where it was, in the window's size as it was.
+    /// </summary>
+    static WindowPlayback.End WatchFromGame(Host host, Replay replay, GameWindow window, RaylibRenderer renderer, FrameClock clock)
+    {
+        var game = host.Services;
+        (int Width, int Height) size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        using var watch = ReplayWatch.Begin(host, replay, services =>
         {
-            double since = clock.BeginFrame();
-            window.Frame(null);
-            if (Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Space)) paused = !paused;
-            if (Raylib.IsKeyPressed(KeyboardKey.One)) speed = 1;
-            if (Raylib.IsKeyPressed(KeyboardKey.Two)) speed = 2;
-            if (Raylib.IsKeyPressed(KeyboardKey.Four)) speed = 4;
-            // Runs the recorded frames the wall clock owes at this speed; a screenshot run takes one frame at a time.
-            owed = paused ? 0 : options.Screenshot is null ? Math.Min(owed + since * speed, MaxFrame * speed) : FrameClock.Period;
-            bool drew = false;
-            while (!playback.Ended && owed > 0)
-            {
-                var next = playback.Replay.Changes.TryGetValue(playback.Frame, out var change) ? change : playback.Current;
-                // The window takes the size the game was played at, whenever that changed.
-                if ((next.Width, next.Height) != size) Raylib.SetWindowSize(next.Width, next.Height);
-                size = (next.Width, next.Height);
-                if (owed < next.Seconds * 0.5) break;
-                owed -= next.Seconds;
-                session.WatchFrame();
-                drew |= renderer.LastFrameDrawn;
-                if (options.Screenshot is not null && session.SimulatedSeconds >= options.After) return SaveScreenshot(options.Screenshot);
-            }
-            if (playback.Ended && !printed)
-            {
-                printed = true;
-                Console.WriteLine(session.ToJson(wall.ElapsedMilliseconds));
-                if (options.Screenshot is not null) return SaveScreenshot(options.Screenshot);
-            }
-            if (!drew) Raylib.PollInputEvents();
-            clock.EndFrame(drew, sleep: options.Screenshot is null);
-        }
-        return 0;
+            services.Renderer = game.Renderer;
+            services.Text = game.Text;
+            services.Audio = game.Audio;
+        });
+        var end = new WindowPlayback(watch.Session, watch.Bar, window, renderer, clock).Run(() => { }, linger: true);
+        if (end != WindowPlayback.End.Closed && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != size) Raylib.SetWindowSize(size.Width, size.Height);
+        return end;
     }
 
     static int Loop(Host host, GameWindow window, RaylibRenderer renderer, DesktopAppServices app, DesktopNotifications notifications, Options options, FrameClock clock, string userDir)
@@ -247,6 +231,11 @@ public static class Program
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();
             if (shoot) return SaveScreenshot(options.Screenshot!);
             if (keep) KeepScreenshot(Path.Combine(userDir, "screenshots"));
+            if (ReplayWatch.TakeAsked() is { } replay)
+            {
+                if (WatchFromGame(host, replay, window, renderer, clock) == WindowPlayback.End.Closed) return 0;
+                renderer.ForceNextFrame = true;
+            }
             clock.EndFrame(renderer.LastFrameDrawn);
         }
         return 0;

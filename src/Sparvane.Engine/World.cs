@@ -362,6 +362,14 @@ public sealed class World
         FlushSceneLoad();
     }
 
+    /// <summary>Draws the world as it stands, without running a frame: a picture that changed while the game stands still.</summary>
+    public void Redraw()
+    {
+        if (Renderer is null) return;
+        DrawList.Build(this);
+        Renderer.Render(DrawList, ScreenWidth, ScreenHeight);
+    }
+
     void RunStarts()
     {
         // Behaviours made during a Start are started in the same pass.

@@ -110,6 +110,14 @@ public sealed class PlaySession : IDisposable
         Step(() => Host.Step(f.Seconds));
     }
 
+    /// <summary>A frame after the recorded game's end, with no input: what it left on the screen plays out (its window grows in).</summary>
+    public void Linger()
+    {
+        if (_playback is not { Ended: true }) return;
+        _playback.Rest();
+        Step(Host.Step);
+    }
+
     /// <summary>The scripted player takes over the play scene that is open and playable (reached through the menus).</summary>
     public static PlaySession Join(HeadlessHost host, ulong seed) => new(host, PLayerInfo.MODE == 1 ? PLayerInfo.MapPlayer.Level : 0, seed);
 

@@ -11,7 +11,8 @@ namespace Sparvane;
 /// when the game's code is first loaded and before any of it has run; <see cref="Reset"/> puts them all back:
 /// a value as it was, an object as a new one made like the first (an array as a copy of the first), and the
 /// contents of a read-only array, list or dictionary as they were. A static added to the game is covered
-/// without being named anywhere.
+/// without being named anywhere. A run can also be held aside while another uses the statics: <see cref="Take"/>
+/// notes where they all stand and <see cref="Restore(Snapshot)"/> puts them back.
 /// </summary>
 public static class RunStatics
 {
@@ -60,6 +61,20 @@ public static class RunStatics
         _ when initial.GetType().GetConstructor(Type.EmptyTypes) is { } make => make.Invoke(null),
         _ => initial,
     };
+
+    /// <summary>Every static field of the game as it stands, to be put back by <see cref="Restore(Snapshot)"/> once another run has had them.</summary>
+    public static Snapshot Take() =>
+        new(Fields.Select(f => f.Field.GetValue(null)).ToArray(), Collections.Select(c => Contents(c.Collection)).ToArray());
+
+    /// <summary>Every static field of the game back as it stood when the snapshot was taken.</summary>
+    public static void Restore(Snapshot snapshot)
+    {
+        for (int i = 0; i < Fields.Count; i++) Fields[i].Field.SetValue(null, snapshot.Values[i]);
+        for (int i = 0; i < Collections.Count; i++) Restore(Collections[i].Collection, snapshot.Contents[i]);
+    }
+
+    /// <summary>The values of the static fields, and the contents of the read-only collections, at one moment.</summary>
+    public sealed record Snapshot(object?[] Values, object[][] Contents);
 
     static void Restore(object collection, object[] contents)
     {

@@ -269,7 +269,8 @@ public static class MapScene
 
     /// <summary>
     /// The level popup, hidden on its parent. Its children by index: 0 frame, 1 ribbon, 2–4 the stars, 5 the best
-    /// score's caption, 6 the level number, 7 the play button, 8 the close button, 9 the best score.
+    /// score's caption, 6 the level number, 7 the play button, 8 the close button, 9 the best score, and 10 under
+    /// the frame the button that plays the level's best game, shown when one is kept.
     /// </summary>
     static GameObject LevelPopup(Transform canvas, CameraMovement movement, out GameObject parent)
     {
@@ -288,6 +289,9 @@ public static class MapScene
         UIBuild.WideButton("BtnPlay", t, "Play", new Vec2(0, -120), new Vec2(240, 96), movement.ArcadeScene);
         UIBuild.RoundButton("BtnClose", t, "icon_close", new Vec2(size.x / 2 - 30, size.y / 2 - 30), 64, movement.UnfreezeMap);
         UIBuild.Label("Best", t, "0", 34, new Vec2(0, -44), new Vec2(300, 44), UIBuild.Gold);
+        var bestGame = UIBuild.WideButton("BtnBestGame", t, "Watch best game", new Vec2(0, -size.y / 2 - 44), new Vec2(260, 64), movement.WatchBestGame, labelSize: 26);
+        movement.objBtnBestGame = bestGame.gameObject;
+        movement.objBtnBestGame.SetActive(false);
         var grow = popup.AddComponent<Animation>();
         grow.AddClip(UIBuild.Grow("Open", 0.3f));
         grow.clip = grow.GetClip("Open");

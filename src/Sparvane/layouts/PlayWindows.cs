@@ -33,10 +33,10 @@ public static class PlayWindows
         }).gameObject;
         // Over the pause window.
         menuRate.transform.SetAsLastSibling();
-        var win = WinUI.Build(windows, timer.Home, timer.Restart, timer.Next);
+        var win = WinUI.Build(windows, timer.Home, timer.Restart, timer.Next, timer.WatchAgain);
         win.RatePopup = RateWindows.RatePopupOpener(windows);
         timer.WinUI = win.gameObject;
-        timer.LoseUI = LoseUI.Build(windows, timer.Home, timer.Restart).gameObject;
+        timer.LoseUI = LoseUI.Build(windows, timer.Home, timer.Restart, timer.WatchAgain).gameObject;
         return pause;
     }
 

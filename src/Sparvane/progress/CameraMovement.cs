@@ -14,7 +14,7 @@ public enum eTypeMoveFrome
 
 /// <summary>
 /// The map camera: follows the scroll view the player drags, comes back where the last visit left it, places the
-/// star marker, owns the level popup with its play and close buttons, goes home on the back key, and may open
+/// star marker, owns the level popup with its play, close and best-game buttons, goes home on the back key, and may open
 /// the rate prompt when the player comes back from enough levels. From the keyboard Up, Down, Page Up and Page
 /// Down scroll the map, Left and Right move the marker to the previous or next open level (and onto an open
 /// world switch past the ends), and Enter presses what the marker stands on.
@@ -64,6 +64,10 @@ public sealed class CameraMovement : Behaviour
     /// <summary>The record shown in the popup.</summary>
     public Player map = new();
     public PopupOpener? ratePopup;
+    /// <summary>The popup's button that plays the level's best game; shown only when one is kept.</summary>
+    public GameObject? objBtnBestGame;
+    /// <summary>The best game kept of the level in the popup.</summary>
+    Replay? bestGame;
     public GameObject? objBtnRate;
     public float m_iLimitCameraCur;
     public float m_iLimitCanvasCur;
@@ -181,6 +185,8 @@ public sealed class CameraMovement : Behaviour
             if (t.GetChild(2 + i).gameObject.GetComponent<Image>() is { } img) img.sprite = star[i < _map.Stars ? 0 : 1];
         if (t.GetChild(9).gameObject.GetComponent<Text>() is { } best) best.text = _map.HightScore.ToString(CultureInfo.InvariantCulture);
         if (t.GetChild(6).gameObject.GetComponent<Text>() is { } number) number.text = _map.Level.ToString("00", CultureInfo.InvariantCulture);
+        bestGame = ReplayLibrary.Best(_map.Level);
+        objBtnBestGame?.SetActive(bestGame is not null);
         if (PopUp.GetComponent<Animation>() is { } anim) anim.enabled = true;
         t.parent?.gameObject.SetActive(true);
     }
@@ -211,6 +217,13 @@ public sealed class CameraMovement : Behaviour
 
     /// <summary>The popup's play button: the level starts.</summary>
     public void ArcadeScene() => ButtonActionController.Click?.ArcadeScene(map);
+
+    /// <summary>The popup's best-game button: the best game kept of the level is played back, and the player comes back to this popup.</summary>
+    public void WatchBestGame()
+    {
+        SoundController.Sound?.Click();
+        if (bestGame is not null) ReplayWatch.Ask(bestGame);
+    }
 
     /// <summary>Canvas units per second the map scrolls while an arrow is held (a press scrolls at least one wheel notch).</summary>
     const float KeyScrollSpeed = 1200;

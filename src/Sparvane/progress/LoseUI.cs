@@ -45,8 +45,8 @@ public sealed class LoseUI : Behaviour
         return record.HightScore;
     }
 
-    /// <summary>The lose panel, hidden: the title ribbon, score and best score, and the home and replay buttons.</summary>
-    public static LoseUI Build(Transform parent, Action home, Action restart)
+    /// <summary>The lose panel, hidden: the title ribbon, score and best score, the home and replay buttons, and "Watch again" under it.</summary>
+    public static LoseUI Build(Transform parent, Action home, Action restart, Action watch)
     {
         var panel = ResultPanel.Panel("LoseUI", parent);
         var frame = ResultPanel.Frame(panel, "Game over", new Vec2(420, 440));
@@ -55,6 +55,7 @@ public sealed class LoseUI : Behaviour
         lose.Score = ResultPanel.Row(frame.transform, "Score", 20, 40);
         lose.Best = ResultPanel.Row(frame.transform, "Best", -40, 30);
         ResultPanel.Buttons(frame.transform, -155, ("BtnHome", "icon_home", home), ("BtnRestart", "icon_restart", restart));
+        ResultPanel.WatchAgain(frame, watch);
         return lose;
     }
 }

@@ -56,6 +56,13 @@ static class ResultPanel
         return v;
     }
 
+    /// <summary>"Watch again" just under the window's frame: the game just played, played back.</summary>
+    public static void WatchAgain(GameObject frame, Action watch)
+    {
+        float bottom = -frame.GetComponent<RectTransform>()!.sizeDelta.y / 2;
+        UIBuild.WideButton("BtnWatchAgain", frame.transform, "Watch again", new Vec2(0, bottom - 44), new Vec2(240, 64), watch, labelSize: 26);
+    }
+
     /// <summary>A row of round icon buttons, evenly spaced.</summary>
     public static void Buttons(Transform frame, float y, params (string Name, string Icon, Action Click)[] buttons)
     {

@@ -109,9 +109,9 @@ public sealed class WinUI : Behaviour
 
     /// <summary>
     /// The win panel, hidden: the title ribbon, three star slots, score, time bonus and best score, and the
-    /// home, replay and next buttons.
+    /// home, replay and next buttons, and "Watch again" under it.
     /// </summary>
-    public static WinUI Build(Transform parent, Action home, Action restart, Action next)
+    public static WinUI Build(Transform parent, Action home, Action restart, Action next, Action watch)
     {
         var panel = ResultPanel.Panel("WinUI", parent);
         var frame = ResultPanel.Frame(panel, "Level complete!", new Vec2(420, 540));
@@ -121,6 +121,7 @@ public sealed class WinUI : Behaviour
         win.TimeBonus = ResultPanel.Row(frame.transform, "Time left", -50, 30);
         win.Best = ResultPanel.Row(frame.transform, "Best", -100, 30);
         ResultPanel.Buttons(frame.transform, -205, ("BtnHome", "icon_home", home), ("BtnRestart", "icon_restart", restart), ("BtnNext", "icon_next", next));
+        ResultPanel.WatchAgain(frame, watch);
         return win;
     }
 }

@@ -34,5 +34,8 @@ public sealed class ReplayPlayback : IInputSource
         return _revives.Contains(Frame++);
     }
 
+    /// <summary>Past the recording's end: the pointer rests where it was, pressing nothing.</summary>
+    public void Rest() => Current = Current with { Input = new InputFrame { PointerX = Current.Input.PointerX, PointerY = Current.Input.PointerY } };
+
     public InputFrame Poll() => Current.Input;
 }

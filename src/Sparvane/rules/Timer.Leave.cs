@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The ways out of a level: restart, home, the map and the next level.</summary>
+/// <summary>The ways out of a level: restart, home, the map and the next level, and watching the game again.</summary>
 public sealed partial class Timer
 {
     /// <summary>Classic starts again at level 1; Arcade plays the same level again from 0 points.</summary>
@@ -15,6 +15,13 @@ public sealed partial class Timer
         }
         PLayerInfo.Info.Score = 0;
         ButtonActionController.Click?.ArcadeScene(PLayerInfo.MapPlayer);
+    }
+
+    /// <summary>"Watch again": the game just played is played back, and the player comes back to this window.</summary>
+    public void WatchAgain()
+    {
+        SoundController.Sound?.Click();
+        if (ReplayRecorder.Current is { } recorder) ReplayWatch.Ask(recorder.Replay);
     }
 
     public void Home() => ButtonActionController.Click?.SelectMap(PLayerInfo.MODE);

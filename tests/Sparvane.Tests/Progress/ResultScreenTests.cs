@@ -19,8 +19,8 @@ public sealed class ResultScreenTests : IDisposable
             new GameObject("PLayerInfo").AddComponent<PLayerInfo>();
             new GameObject("Timer").AddComponent<Timer>();
             var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
-            _win = WinUI.Build(canvas, () => { }, () => { }, () => { });
-            _lose = LoseUI.Build(canvas, () => { }, () => { });
+            _win = WinUI.Build(canvas, () => { }, () => { }, () => { }, () => { });
+            _lose = LoseUI.Build(canvas, () => { }, () => { }, () => { });
             _pause = PauseUI.Build(canvas, () => { }, () => { }, () => { }, () => { });
         });
     }
