@@ -6,18 +6,23 @@ namespace Sparvane.Desktop;
 /// <summary>
 /// The window's pace: a frame every sixtieth of a second, the time left over slept away rather than spent
 /// spinning on the clock. Each frame is due one period after the last was due, so a sleep that wakes a little
-/// early or late does not add up; a frame later than its due time starts the schedule afresh. With a file,
+/// early or late does not add up; a frame later than its due time starts the schedule afresh. A clock that
+/// <see cref="Rests"/> spaces its frames two periods apart once half a second has gone by without a new picture,
+/// and goes back to every period with the next one drawn: a still screen then costs half as many wake-ups, and
+/// a press of a key or a button, which lasts longer than two periods, is still seen. With a file,
 /// one line per frame: its number, the time since the frame before began, the time its work took
 /// (milliseconds) and whether it was drawn or skipped.
 /// </summary>
 public sealed class FrameClock : IDisposable
 {
     public const double Period = 1.0 / 60;
+    const int RestAfter = 30;
 
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly TextWriter? _times;
     double _due, _start = double.NaN, _since;
     long _frame;
+    int _undrawn;
 
     public FrameClock(TextWriter? times = null)
     {
@@ -43,6 +48,12 @@ public sealed class FrameClock : IDisposable
 
     public double Now => _clock.Elapsed.TotalSeconds;
 
+    /// <summary>Whether frames are spaced out while nothing new is drawn (the player's game; not a run with a set pace).</summary>
+    public bool Rests { get; set; }
+
+    /// <summary>How long after the frame ended last the next one is due.</summary>
+    public double Pace => Rests && _undrawn >= RestAfter ? 2 * Period : Period;
+
     /// <summary>Starts a frame; returns the seconds since the last one started (one period for the first).</summary>
     public double BeginFrame()
     {
@@ -59,8 +70,9 @@ public sealed class FrameClock : IDisposable
         double now = Now;
         _times?.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{_frame} {_since * 1000:0.000} {(now - _start) * 1000:0.000} {(drawn ? "drawn" : "skipped")}"));
+        _undrawn = drawn ? 0 : _undrawn + 1;
         if (!sleep) return;
-        _due += Period;
+        _due += Pace;
         if (_due <= now)
         {
             _due = now;

@@ -205,6 +205,8 @@ public static class Program
         var world = host.World;
         double remindersChecked = 0, owed = 0;
         const double reminderCheck = 10;
+        // A screenshot run keeps every frame a sixtieth apart, so its time on screen does not depend on what it shows.
+        clock.Rests = options.Screenshot is null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested && !world.QuitRequested)
         {
             double since = clock.BeginFrame();

@@ -1,0 +1,38 @@
+namespace Sparvane.Desktop.Tests;
+
+/// <summary>The window's pace while nothing new is drawn.</summary>
+public sealed class FrameClockTests
+{
+    static void Frames(FrameClock clock, int count, bool drawn)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            clock.BeginFrame();
+            clock.EndFrame(drawn, sleep: false);
+        }
+    }
+
+    [Fact]
+    public void A_resting_clock_spaces_its_frames_after_half_a_second_without_a_picture_and_keeps_pace_again_with_the_next_one()
+    {
+        using var clock = new FrameClock { Rests = true };
+        Frames(clock, 29, drawn: false);
+        Assert.Equal(FrameClock.Period, clock.Pace);
+        Frames(clock, 1, drawn: false);
+        Assert.Equal(2 * FrameClock.Period, clock.Pace);
+        Frames(clock, 100, drawn: false);
+        Assert.Equal(2 * FrameClock.Period, clock.Pace);
+        Frames(clock, 1, drawn: true);
+        Assert.Equal(FrameClock.Period, clock.Pace);
+        Frames(clock, 29, drawn: false);
+        Assert.Equal(FrameClock.Period, clock.Pace);
+    }
+
+    [Fact]
+    public void A_clock_that_does_not_rest_keeps_every_frame_a_period_apart()
+    {
+        using var clock = new FrameClock();
+        Frames(clock, 200, drawn: false);
+        Assert.Equal(FrameClock.Period, clock.Pace);
+    }
+}
