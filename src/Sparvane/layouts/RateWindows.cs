@@ -90,22 +90,25 @@ public static class RateWindows
         return menu;
     }
 
-    /// <summary>The map's rate panel in the top-right corner: a star that leads to the store, and a small close button.</summary>
+    /// <summary>
+    /// The map's rate panel in the top-right corner, across the header from the home button: a star that leads to
+    /// the store, and a small close button on its outer side, away from the header.
+    /// </summary>
     public static ControlRate ControlRate(Transform canvas)
     {
-        var panel = UIBuild.Node("ControlRate", canvas, new Vec2(-46, -46), new Vec2(80, 80), new Vec2(1, 1));
+        var panel = UIBuild.Node("ControlRate", canvas, new Vec2(-42, -42), new Vec2(80, 80), new Vec2(1, 1));
         var rate = panel.AddComponent<ControlRate>();
-        UIBuild.RoundButton("BtnRate", panel.transform, "star_gold", Vec2.zero, 68, rate.ClickBtn_RateMapScene);
-        UIBuild.RoundButton("BtnClose", panel.transform, "icon_close", new Vec2(-30, -28), 30, rate.ClickBtn_Close);
+        UIBuild.RoundButton("BtnRate", panel.transform, "star_gold", Vec2.zero, 64, rate.ClickBtn_RateMapScene);
+        UIBuild.RoundButton("BtnClose", panel.transform, "icon_close", new Vec2(24, -30), 30, rate.ClickBtn_Close);
         return rate;
     }
 
-    /// <summary>The map's way to the feedback window, under the rate panel in the top-right corner.</summary>
+    /// <summary>The map's way to the feedback window, in the bottom-right corner below the scroll bar.</summary>
     public static void FeedbackButton(Transform canvas, Action open)
     {
-        var button = UIBuild.WideButton("BtnFeedback", canvas, "Feedback", new Vec2(-62, -114), new Vec2(112, 44), open, labelSize: 18);
+        var button = UIBuild.WideButton("BtnFeedback", canvas, "Feedback", new Vec2(-64, 36), new Vec2(112, 44), open, labelSize: 18);
         var rect = button.GetComponent<RectTransform>()!;
-        rect.anchorMin = rect.anchorMax = new Vec2(1, 1);
+        rect.anchorMin = rect.anchorMax = new Vec2(1, 0);
     }
 
     /// <summary>
