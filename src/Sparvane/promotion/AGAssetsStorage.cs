@@ -28,6 +28,6 @@ public sealed class AGAssetsStorage : Behaviour
 
     public void SetDataForStruct(int iIndex, Sprite? spriteSS, string? strName, string? strPack)
     {
-        if (m_pStructItem is { } items && iIndex >= 0 && iIndex < items.Length) items[iIndex] = new AGAppItemInfo { spriteSS = spriteSS, strName = strName, strPack = strPack };
+        StorageRecords.Fill(m_pStructItem, iIndex, new AGAppItemInfo { spriteSS = spriteSS, strName = strName, strPack = strPack });
     }
 }

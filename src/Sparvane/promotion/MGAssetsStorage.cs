@@ -28,6 +28,6 @@ public sealed class MGAssetsStorage : Behaviour
 
     public void SetDataForStruct(int iIndex, Sprite? spriteIcon, string? strName, string? strDescription, string? strPack)
     {
-        if (m_pStructItem is { } items && iIndex >= 0 && iIndex < items.Length) items[iIndex] = new MGAppItemInfo { spriteIcon = spriteIcon, strName = strName, strDescription = strDescription, strPack = strPack };
+        StorageRecords.Fill(m_pStructItem, iIndex, new MGAppItemInfo { spriteIcon = spriteIcon, strName = strName, strDescription = strDescription, strPack = strPack });
     }
 }

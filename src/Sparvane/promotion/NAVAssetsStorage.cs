@@ -27,6 +27,6 @@ public sealed class NAVAssetsStorage : Behaviour
 
     public void SetDataForStruct(int iIndex, Sprite? spriteSS, string? strName, string? strPack)
     {
-        if (m_pStructItem is { } items && iIndex >= 0 && iIndex < items.Length) items[iIndex] = new NAVAppItemInfo { spriteSS = spriteSS, strName = strName, strPack = strPack };
+        StorageRecords.Fill(m_pStructItem, iIndex, new NAVAppItemInfo { spriteSS = spriteSS, strName = strName, strPack = strPack });
     }
 }
