@@ -154,16 +154,8 @@ public sealed class Supporter : Behaviour
         if (obj.IsAlive()) obj!.SetActive(on);
     }
 
-    public void showRequestHintTimeTable()
-    {
-        Show(btnNo1, true);
-        Show(btnYes1, true);
-        Show(btnClose1, true);
-        Show(btnOK2, false);
-        // The question comes back after a notice replaced it.
-        if (textContainNotif is not null) textContainNotif.text = strTextRequest;
-        Show(objRequestHintTable, true);
-    }
+    // The question comes back after a notice replaced it.
+    public void showRequestHintTimeTable() => ShowTable(strTextRequest, asking: true);
 
     /// <summary>The window's yes: a video from the main network, else from the second, else the failure notice.</summary>
     public void ShowVideoAdsToGetHintTime()
@@ -185,12 +177,15 @@ public sealed class Supporter : Behaviour
 
     public void showResultNotifVideoAds_False() => Notice(strTextFalse);
 
-    void Notice(string text)
+    void Notice(string text) => ShowTable(text, asking: false);
+
+    /// <summary>The hint window with a text: asking shows Yes, No and Close; a notice shows only OK.</summary>
+    void ShowTable(string text, bool asking)
     {
-        Show(btnNo1, false);
-        Show(btnYes1, false);
-        Show(btnClose1, false);
-        Show(btnOK2, true);
+        Show(btnNo1, asking);
+        Show(btnYes1, asking);
+        Show(btnClose1, asking);
+        Show(btnOK2, !asking);
         if (textContainNotif is not null) textContainNotif.text = text;
         Show(objRequestHintTable, true);
     }
