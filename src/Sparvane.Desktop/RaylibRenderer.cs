@@ -6,14 +6,26 @@ using EColor = Sparvane.Platform.Color;
 
 namespace Sparvane.Desktop;
 
-/// <summary>Draws the engine's draw list with raylib: sprites, 9-slice panels, plain rectangles and cached text.</summary>
+/// <summary>
+/// Draws the engine's draw list with raylib: sprites, 9-slice panels, plain rectangles and cached text. Small
+/// pictures are packed onto shared pages as they are first drawn, so that a scene's jewels, cells, effects,
+/// icons and plain rectangles come from one or two textures and raylib draws them in a few batches (it starts a
+/// new batch at every change of texture, and under software GL each batch costs).
+/// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>Text pictures kept for reuse, in bytes: a score counting up makes a new one every frame.</summary>
     public const long MaxTextBytes = 16L * 1024 * 1024;
     const int MaxWrappedTexts = 512;
+    const int PageSize = 1024, Padding = 2;
+    /// <summary>Larger pictures (backgrounds, help pages, the title) keep a texture of their own: they are drawn alone anyway.</summary>
+    const int MaxPackedArea = 256 * 256, MaxPackedSide = 512;
 
     readonly Dictionary<string, Texture2D> _sprites = new();
+    readonly AtlasLayout? _atlas;
+    readonly List<Texture2D> _pages = new();
+    readonly Dictionary<string, AtlasLayout.Slot?> _packed = new();
+    int _page;
     readonly Dictionary<(string, int, bool), (Texture2D Tex, long Used)> _texts = new();
     readonly Dictionary<(string, int, bool, int, int), (string[] Lines, int Size)> _wrapped = new();
     readonly ITextRasterizer _text;
@@ -21,9 +33,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     int _lastHash, _lastWidth, _lastHeight;
     long _frame, _textBytes;
 
-    public RaylibRenderer(ITextRasterizer text)
+    /// <summary>A renderer drawing text with <paramref name="text"/>; without <paramref name="packSprites"/> every picture keeps a texture of its own.</summary>
+    public RaylibRenderer(ITextRasterizer text, bool packSprites = true)
     {
         _text = text;
+        if (packSprites) _atlas = new AtlasLayout(PageSize, Padding);
         var img = Raylib.GenImageColor(1, 1, RColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -80,10 +94,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         switch (i.Kind)
         {
             case DrawKind.Solid:
-                DrawQuad(_white, new Rectangle(0, 0, 1, 1), i);
+                if (_pages.Count == 0) DrawQuad(_white, new Rectangle(0, 0, 1, 1), i);
+                else
+                {
+                    // From the middle of the white square of the page drawn last, so the batch goes on.
+                    var white = _atlas!.White(_page);
+                    DrawQuad(_pages[_page], new Rectangle(white.X + 1, white.Y + 1, white.Width - 2, white.Height - 2), i);
+                }
                 break;
             case DrawKind.Sprite:
             {
+                // A picture shifted by a texture offset repeats itself, which only a texture of its own can do.
+                bool within = Math.Min(i.U0, i.U1) >= 0 && Math.Max(i.U0, i.U1) <= 1 && Math.Min(i.V0, i.V1) >= 0 && Math.Max(i.V0, i.V1) <= 1;
+                if (within && Packed(i.Sprite!) is { } slot)
+                {
+                    // raylib reads a negative width or height as a mirrored picture whose source starts at the lower edge.
+                    var part = new Rectangle(slot.X + Math.Min(i.U0, i.U1) * slot.Width, slot.Y + Math.Min(i.V0, i.V1) * slot.Height,
+                        (i.U1 - i.U0) * slot.Width, (i.V1 - i.V0) * slot.Height);
+                    DrawQuad(_pages[_page = slot.Page], part, i);
+                    break;
+                }
                 var tex = SpriteTexture(i.Sprite!);
                 var src = new Rectangle(i.U0 * tex.Width, i.V0 * tex.Height, (i.U1 - i.U0) * tex.Width, (i.V1 - i.V0) * tex.Height);
                 DrawQuad(tex, src, i);
@@ -91,11 +121,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             case DrawKind.Sliced:
             {
-                var tex = SpriteTexture(i.Sprite!);
+                var packed = Packed(i.Sprite!);
+                if (packed is { } p) _page = p.Page;
+                var tex = packed is { } onPage ? _pages[onPage.Page] : SpriteTexture(i.Sprite!);
                 var b = i.Sprite!.Border!;
                 var info = new NPatchInfo
                 {
-                    Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                    Source = packed is { } s ? new Rectangle(s.X, s.Y, s.Width, s.Height) : new Rectangle(0, 0, tex.Width, tex.Height),
                     Left = (int)b[0], Bottom = (int)b[1], Right = (int)b[2], Top = (int)b[3],
                     Layout = NPatchLayout.NinePatch,
                 };
@@ -205,6 +237,49 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return tex;
     }
 
+    /// <summary>Where the sprite's picture is on a page, packing it there on its first use; null for one that keeps a texture of its own.</summary>
+    AtlasLayout.Slot? Packed(Sprite sprite)
+    {
+        if (_atlas is null) return null;
+        if (_packed.TryGetValue(sprite.Name, out var known)) return known;
+        bool small = sprite.Width * sprite.Height <= MaxPackedArea && Math.Max(sprite.Width, sprite.Height) <= MaxPackedSide;
+        return _packed[sprite.Name] = small && sprite.HasPicture && sprite.Picture is null ? Pack(Sprites.FileOf(sprite.Name)) : null;
+    }
+
+    /// <summary>The picture of a sprite file on a page with its padding, or null (it is then drawn the way a picture of its own is).</summary>
+    AtlasLayout.Slot? Pack(string file)
+    {
+        var img = Raylib.LoadImage(file);
+        try
+        {
+            if (!Raylib.IsImageValid(img)) return null;
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            if (_atlas!.Place(img.Width, img.Height) is not { } slot) return null;
+            while (_pages.Count <= slot.Page) _pages.Add(NewPage(_pages.Count));
+            var padded = AtlasLayout.Padded(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, Padding);
+            var area = new Rectangle(slot.X - Padding, slot.Y - Padding, img.Width + 2 * Padding, img.Height + 2 * Padding);
+            Raylib.UpdateTextureRec(_pages[slot.Page], area, padded);
+            return slot;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    /// <summary>An empty page with its white square.</summary>
+    Texture2D NewPage(int page)
+    {
+        var img = Raylib.GenImageColor(PageSize, PageSize, RColor.Blank);
+        var white = _atlas!.White(page);
+        Raylib.ImageDrawRectangle(ref img, white.X - Padding, white.Y - Padding, white.Width + 2 * Padding, white.Height + 2 * Padding, RColor.White);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
     /// <summary>A texture of pixels decoded at run time (a downloaded picture).</summary>
     static Texture2D Upload(Picture picture)
     {
@@ -254,9 +329,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var t in _sprites.Values)
             if (t.Id != _white.Id) Raylib.UnloadTexture(t);
         foreach (var t in _texts.Values) Raylib.UnloadTexture(t.Tex);
+        foreach (var t in _pages) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(_white);
         _sprites.Clear();
         _texts.Clear();
+        _pages.Clear();
+        _packed.Clear();
         _textBytes = 0;
     }
 }
