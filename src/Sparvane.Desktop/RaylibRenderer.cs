@@ -10,7 +10,9 @@ namespace Sparvane.Desktop;
 /// Draws the engine's draw list with raylib: sprites, 9-slice panels, plain rectangles and cached text. Small
 /// pictures are packed onto shared pages as they are first drawn, so that a scene's jewels, cells, effects,
 /// icons and plain rectangles come from one or two textures and raylib draws them in a few batches (it starts a
-/// new batch at every change of texture, and under software GL each batch costs).
+/// new batch at every change of texture, and under software GL each batch costs). The leading items that stayed
+/// as they were (a board's background, cells and frame under its moving jewels) are kept as one still picture
+/// and copied to the screen in one go, instead of being drawn again item by item.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -20,12 +22,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     const int PageSize = 1024, Padding = 2;
     /// <summary>Larger pictures (backgrounds, help pages, the title) keep a texture of their own: they are drawn alone anyway.</summary>
     const int MaxPackedArea = 256 * 256, MaxPackedSide = 512;
+    /// <summary>Fewer leading items than this are drawn again rather than kept: copying the still picture costs about one background.</summary>
+    const int MinStillItems = 8;
 
     readonly Dictionary<string, Texture2D> _sprites = new();
     readonly AtlasLayout? _atlas;
     readonly List<Texture2D> _pages = new();
     readonly Dictionary<string, AtlasLayout.Slot?> _packed = new();
     int _page;
+    readonly bool _keepStill;
+    RenderTexture2D _still;
+    int _stillCount, _drawnCount;
+    int[] _hashes = [], _drawnHashes = [];
+    EColor _drawnBackground;
     readonly Dictionary<(string, int, bool), (Texture2D Tex, long Used)> _texts = new();
     readonly Dictionary<(string, int, bool, int, int), (string[] Lines, int Size)> _wrapped = new();
     readonly ITextRasterizer _text;
@@ -33,10 +42,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     int _lastHash, _lastWidth, _lastHeight;
     long _frame, _textBytes;
 
-    /// <summary>A renderer drawing text with <paramref name="text"/>; without <paramref name="packSprites"/> every picture keeps a texture of its own.</summary>
-    public RaylibRenderer(ITextRasterizer text, bool packSprites = true)
+    /// <summary>
+    /// A renderer drawing text with <paramref name="text"/>; without <paramref name="packSprites"/> every picture
+    /// keeps a texture of its own, without <paramref name="keepStill"/> every item is drawn in every frame.
+    /// </summary>
+    public RaylibRenderer(ITextRasterizer text, bool packSprites = true, bool keepStill = true)
     {
         _text = text;
+        _keepStill = keepStill;
         if (packSprites) _atlas = new AtlasLayout(PageSize, Padding);
         var img = Raylib.GenImageColor(1, 1, RColor.White);
         _white = Raylib.LoadTextureFromImage(img);
@@ -49,6 +62,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>True when the last frame was drawn, false when it equalled the one before and was skipped.</summary>
     public bool LastFrameDrawn { get; private set; }
 
+    /// <summary>How many leading items of the last frame drawn came from the still picture.</summary>
+    public int StillItems => _stillCount;
+
     public void Render(DrawList list, int screenWidth, int screenHeight)
     {
         _frame++;
@@ -59,8 +75,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ForceNextFrame = true;
             return;
         }
-        int hash = list.ComputeHash();
-        if (hash == _lastHash && !ForceNextFrame && (screenWidth, screenHeight) == (_lastWidth, _lastHeight))
+        var items = list.Items;
+        int n = items.Count;
+        if (_hashes.Length < n) Array.Resize(ref _hashes, Math.Max(n, _hashes.Length * 2));
+        var frame = new HashCode();
+        frame.Add(list.Background);
+        for (int k = 0; k < n; k++) frame.Add(_hashes[k] = DrawList.HashOf(items[k]));
+        int hash = frame.ToHashCode();
+        bool sameSize = (screenWidth, screenHeight) == (_lastWidth, _lastHeight);
+        if (hash == _lastHash && !ForceNextFrame && sameSize)
         {
             LastFrameDrawn = false;
             return;
@@ -69,11 +92,53 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         (_lastWidth, _lastHeight) = (screenWidth, screenHeight);
         ForceNextFrame = false;
         LastFrameDrawn = true;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(list.Background));
-        (bool On, int X, int Y, int W, int H) scissor = default;
-        foreach (var item in list.Items)
+
+        // The leading items equal to those of the frame drawn last: those the still picture holds are not drawn
+        // again, and a longer run is added to it.
+        int same = 0;
+        if (sameSize && list.Background == _drawnBackground)
+            while (same < n && same < _drawnCount && _hashes[same] == _drawnHashes[same]) same++;
+        if (same < _stillCount) _stillCount = 0;
+        if (_keepStill && same >= MinStillItems && same > _stillCount)
         {
+            if (_still.Texture.Width != screenWidth || _still.Texture.Height != screenHeight) NewStill(screenWidth, screenHeight);
+            Raylib.BeginTextureMode(_still);
+            if (_stillCount == 0) Raylib.ClearBackground(ToRaylib(list.Background));
+            DrawItems(items, _stillCount, same);
+            Raylib.EndTextureMode();
+            _stillCount = same;
+        }
+        (_hashes, _drawnHashes, _drawnCount, _drawnBackground) = (_drawnHashes, _hashes, n, list.Background);
+
+        Raylib.BeginDrawing();
+        if (_stillCount > 0)
+        {
+            // Copied as it is: its alpha is not the screen's, so it is not blended over the screen.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTextureRec(_still.Texture, new Rectangle(0, 0, screenWidth, -screenHeight), Vector2.Zero, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else Raylib.ClearBackground(ToRaylib(list.Background));
+        DrawItems(items, _stillCount, n);
+        Raylib.EndDrawing();
+    }
+
+    void NewStill(int width, int height)
+    {
+        if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+        _still = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_still.Texture, TextureFilter.Point);
+        _stillCount = 0;
+    }
+
+    void DrawItems(IReadOnlyList<DrawItem> items, int from, int to)
+    {
+        (bool On, int X, int Y, int W, int H) scissor = default;
+        for (int k = from; k < to; k++)
+        {
+            var item = items[k];
             var want = item.Clipped
                 ? (true, (int)MathF.Floor(item.ClipX), (int)MathF.Floor(item.ClipY), (int)MathF.Ceiling(item.ClipW), (int)MathF.Ceiling(item.ClipH))
                 : default;
@@ -86,7 +151,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Draw(item);
         }
         if (scissor.On) Raylib.EndScissorMode();
-        Raylib.EndDrawing();
     }
 
     void Draw(in DrawItem i)
@@ -330,6 +394,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (t.Id != _white.Id) Raylib.UnloadTexture(t);
         foreach (var t in _texts.Values) Raylib.UnloadTexture(t.Tex);
         foreach (var t in _pages) Raylib.UnloadTexture(t);
+        if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+        _still = default;
+        _stillCount = 0;
         Raylib.UnloadTexture(_white);
         _sprites.Clear();
         _texts.Clear();

@@ -214,17 +214,22 @@ public sealed class DrawList
     {
         var h = new HashCode();
         h.Add(Background);
-        foreach (var i in _items)
-        {
-            h.Add(i.Kind);
-            h.Add(i.Sprite);
-            h.Add(i.Text);
-            h.Add(i.FontSize);
-            h.Add(HashCode.Combine(i.X, i.Y, i.W, i.H, i.Rotation, i.PivotX, i.PivotY));
-            h.Add(HashCode.Combine(i.U0, i.V0, i.U1, i.V1, i.Bold, i.Align, i.Wrap));
-            h.Add(i.Color);
-            if (i.Clipped) h.Add(HashCode.Combine(i.ClipX, i.ClipY, i.ClipW, i.ClipH));
-        }
+        foreach (var i in _items) h.Add(HashOf(i));
+        return h.ToHashCode();
+    }
+
+    /// <summary>A hash of everything one item draws.</summary>
+    public static int HashOf(in DrawItem i)
+    {
+        var h = new HashCode();
+        h.Add(i.Kind);
+        h.Add(i.Sprite);
+        h.Add(i.Text);
+        h.Add(i.FontSize);
+        h.Add(HashCode.Combine(i.X, i.Y, i.W, i.H, i.Rotation, i.PivotX, i.PivotY));
+        h.Add(HashCode.Combine(i.U0, i.V0, i.U1, i.V1, i.Bold, i.Align, i.Wrap));
+        h.Add(i.Color);
+        if (i.Clipped) h.Add(HashCode.Combine(i.ClipX, i.ClipY, i.ClipW, i.ClipH));
         return h.ToHashCode();
     }
 }

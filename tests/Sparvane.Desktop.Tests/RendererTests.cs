@@ -19,6 +19,72 @@ public sealed unsafe class RendererTests
         for (int n = 0; n < own.Count; n++) Assert.True(own[n].SequenceEqual(packed[n]), $"screen {n} differs");
     }
 
+    [Fact]
+    public void The_still_part_of_a_picture_kept_between_frames_draws_the_same_pixels_as_drawing_it_all()
+    {
+        var (kept, still) = Frames(keepStill: true);
+        var (drawn, _) = Frames(keepStill: false);
+        // Blending into a texture rounds the odd translucent pixel one step from blending on the window.
+        for (int n = 0; n < drawn.Count; n++)
+            Assert.True(drawn[n].Zip(kept[n]).All(p => Math.Abs(p.First - p.Second) <= 1), $"frame {n} differs");
+        // Kept from the second frame on; a tile changed in frame 6 cuts the still part short, and it grows again after.
+        Assert.Equal(0, still[0]);
+        Assert.All(still.Skip(1), count => Assert.True(count >= 8));
+        Assert.True(still[6] < still[5] && still[8] > still[6], string.Join(" ", still));
+    }
+
+    /// <summary>
+    /// A background, a clipped and a translucent row of tiles under a jewel moving each frame, one tile turning red in
+    /// frame 6: each frame's RGBA pixels, and how many items came from the still picture.
+    /// </summary>
+    static (List<byte[]>, List<int>) Frames(bool keepStill)
+    {
+        var shots = new List<byte[]>();
+        var still = new List<int>();
+        InHiddenWindow(480, 800, () =>
+        {
+            using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
+            using var renderer = new RaylibRenderer(text, keepStill: keepStill);
+            var world = new Host(new World(1, 480, 800), new PlatformServices { Renderer = renderer }).World;
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.orthographicSize = 4;
+            cam.transform.localPosition = new Vec3(0, 0, -10);
+            Look("background_2", 0, 0, 10, 0, new Color(1, 1, 1, 1));
+            var board = new GameObject("board");
+            board.AddComponent<ClipRect>().rect = new Rect(-2.5f, -3, 5, 5.5f);
+            var tiles = new List<SpriteRenderer>();
+            for (int n = 0; n < 24; n++)
+            {
+                var tile = Look(n % 3 == 0 ? "cell_6" : "cell_1", -3.3f + n % 6 * 1.3f, -3 + n / 6 * 1.7f, 1, 1, new Color(1, 1, 1, n % 4 == 0 ? 0.6f : 1));
+                tile.transform.SetParent(board.transform, false);
+                tiles.Add(tile);
+            }
+            var jewel = Look("jewel_3", -2, 0, 2, 3, new Color(1, 1, 1, 1));
+            for (int frame = 0; frame < 12; frame++)
+            {
+                jewel.transform.localPosition = new Vec3(-2 + frame * 0.37f, 0.2f * frame, 0);
+                if (frame == 6) tiles[12].color = new Color(1, 0, 0, 1);
+                world.Frame(1 / 60f);
+                var img = Raylib.LoadImageFromScreen();
+                shots.Add(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray());
+                Raylib.UnloadImage(img);
+                still.Add(renderer.StillItems);
+            }
+
+            SpriteRenderer Look(string name, float x, float y, float scale, int order, Color color)
+            {
+                var look = new GameObject(name).AddComponent<SpriteRenderer>();
+                look.sprite = Sprites.Get(name);
+                look.sortingOrder = order;
+                look.color = color;
+                look.transform.localPosition = new Vec3(x, y, 0);
+                look.transform.localScale = new Vec3(scale, scale, 1);
+                return look;
+            }
+        });
+        return (shots, still);
+    }
+
     /// <summary>The pictures laid out in rows on as many screens as they need; each screen's RGBA pixels.</summary>
     static List<byte[]> Shots(List<Sprite> sprites, bool packSprites)
     {
