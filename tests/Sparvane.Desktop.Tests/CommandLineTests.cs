@@ -1,6 +1,7 @@
 namespace Sparvane.Desktop.Tests;
 
 /// <summary>What the executable says and returns for a command line it cannot carry out.</summary>
+[Collection(SharedDisplay.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "sparvane-cli-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 namespace Sparvane.Desktop.Tests;
 
 /// <summary>A recorded game watched in the window plays to the end the game that made it reached.</summary>
+[Collection(SharedDisplay.Name)]
 public sealed class ReplayWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("sparvane-replay-window-").FullName;

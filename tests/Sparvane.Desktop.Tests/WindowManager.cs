@@ -5,11 +5,12 @@ namespace Sparvane.Desktop.Tests;
 
 /// <summary>
 /// What a window manager does to the game's window, which the test display has none of, done the way a window
-/// manager does it through the X library: the close button sends the window a WM_DELETE_WINDOW message.
+/// manager does it through the X library: the close button sends the window a WM_DELETE_WINDOW message, and a
+/// click elsewhere takes the keyboard focus away from it.
 /// </summary>
 static partial class WindowManager
 {
-    const int ClientMessage = 33;
+    const int ClientMessage = 33, RevertToParent = 2;
 
     /// <summary>Asks the game's window to close, as a click on its title bar's close button does.</summary>
     public static void Close()
@@ -28,6 +29,22 @@ static partial class WindowManager
                 };
                 Assert.NotEqual(0, XSendEvent(display, window, 0, 0, ref message));
             }
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>Gives the keyboard focus to the game's window, or to no window at all.</summary>
+    public static void Focus(bool game)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "the display does not answer");
+        try
+        {
+            XSetInputFocus(display, game ? GameWindows()[0] : IntPtr.Zero, RevertToParent, IntPtr.Zero);
             XFlush(display);
         }
         finally
@@ -67,6 +84,9 @@ static partial class WindowManager
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSendEvent(IntPtr display, IntPtr window, int propagate, IntPtr eventMask, ref XClientMessageEvent message);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(IntPtr display, IntPtr window, int revertTo, IntPtr time);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SkiaSharp;
+using Sparvane.Platform;
 
 namespace Sparvane.Desktop.Tests;
 
@@ -189,7 +190,7 @@ public sealed class WindowTests : IDisposable
         var (code, err) = await game;
         Assert.True(code == 0, err);
         Assert.True(JewelColoursIn(shot) >= 5, "the Arcade board shows its jewels");
-        Assert.Contains("MapName: 1", File.ReadAllText(Path.Combine(_dir, Sparvane.Platform.LogFile.Name)));
+        Assert.Contains("MapName: 1", File.ReadAllText(Path.Combine(_dir, LogFile.Name)));
     }
 
     [Fact]
@@ -235,6 +236,61 @@ public sealed class WindowTests : IDisposable
         Assert.True(c.Red > 200 && c.Green is > 110 and < 200 && c.Blue < 90, $"no Resume button: {c}");
     }
 
+    /// <summary>
+    /// The keyboard focus goes to another window for ten seconds during Arcade play: the level pauses at once and its
+    /// clock stands still; back in the window, the pause window waits until P resumes.
+    /// </summary>
+    [Fact]
+    public void Ten_seconds_in_another_window_pause_the_level_and_cost_its_clock_nothing()
+    {
+        RequireDisplay();
+        var (barY, barLeft, barRight) = TimeBar(4);
+        using var game = WindowPlayer.Start(_dir, "--play", "arcade:4", "--seed", "1");
+        game.WaitFor(l => l == "Level: 4", TimeSpan.FromSeconds(60), "level 4");
+        // The clock runs from a second and a half on.
+        Thread.Sleep(2500);
+        int before;
+        using (var shot = game.Screenshot())
+        {
+            Assert.False(game.Log.Contains("level paused"), "the level paused before the focus went:\n" + game.Log);
+            before = BarEnd(shot, barY, barLeft, barRight);
+        }
+        WindowManager.Focus(false);
+        game.WaitFor(l => l == "level paused", TimeSpan.FromSeconds(10), "the pause when the focus went");
+        Thread.Sleep(10_000);
+        WindowManager.Focus(true);
+        Thread.Sleep(1000);
+        Assert.DoesNotContain("level resumed", game.Log);
+        WindowPlayer.Key("p");
+        game.WaitFor(l => l == "level resumed", TimeSpan.FromSeconds(10), "the level resumed by P");
+        using var resumed = game.Screenshot();
+        int after = BarEnd(resumed, barY, barLeft, barRight);
+        // Ten seconds of the clock are 11 pixels of the bar; the moments around the pictures are worth one or two.
+        Assert.InRange(before - after, 0, 5);
+        WindowManager.Close();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    /// <summary>The window row (y down) through the middle of an Arcade level's time bar and the bar's two ends, from the level run headless.</summary>
+    static (int Y, int Left, int Right) TimeBar(int level)
+    {
+        using var host = HeadlessHost.Play(level);
+        host.RunFor(1);
+        var r = Timer.timer.Timebar!.GetComponent<RectTransform>()!.rect;
+        var low = UI.CanvasToScreen(new Vec2(r.x, r.y));
+        var high = UI.CanvasToScreen(new Vec2(r.x + r.width, r.y + r.height));
+        return (800 - (int)((low.y + high.y) / 2), (int)low.x, (int)high.x);
+    }
+
+    /// <summary>Where the time bar's blue fill ends along its middle row.</summary>
+    static int BarEnd(SKBitmap shot, int y, int left, int right)
+    {
+        for (int x = right; x >= left; x--)
+            if (shot.GetPixel(x, y) is { Red: < 170, Green: > 110, Blue: > 150 }) return x;
+        Assert.Fail($"no time bar on row {y} from {left} to {right}");
+        return 0;
+    }
+
     [Fact]
     public void A_sound_device_that_swallows_samples_at_once_is_closed_and_the_game_plays_on_silent()
     {
@@ -250,7 +306,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, err);
         Assert.True(File.Exists(shot));
         Assert.Contains("the sound device takes samples faster than it could play them: playing silent",
-            File.ReadAllText(Path.Combine(_dir, Sparvane.Platform.LogFile.Name)));
+            File.ReadAllText(Path.Combine(_dir, LogFile.Name)));
     }
 
     [Fact]
