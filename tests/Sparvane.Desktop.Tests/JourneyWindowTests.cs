@@ -114,7 +114,7 @@ public sealed class JourneyWindowTests : IDisposable
         WindowPlayer.Key("Escape");
         var cursor = new BoardCursor();
         var level2 = new BoardReader(2, 480, 800);
-        for (int i = 0; i < 3; i++) SwapUntilMade(game, level2, cursor.Swap);
+        for (int i = 0; i < 3; i++) Assert.True(SwapUntilMade(game, level2, cursor.Swap), "level 2 was lost:\n" + game.Log);
         game.Screenshot(Keep("11-keys")).Dispose();
 
         // P pauses and the window's Resume button goes on; the pause button pauses again, and Tab and Enter press
@@ -136,13 +136,14 @@ public sealed class JourneyWindowTests : IDisposable
         WindowPlayer.Key("Escape");
         game.WaitForScene("2.HomeScene");
 
-        // Classic from home: a swap by pointer and one by keys.
+        // Classic from home: a swap by keys, and one by pointer unless the first left the board without a move,
+        // which ends a Classic game.
         Thread.Sleep(1000);
         WindowPlayer.Click(controls.Classic.X, controls.Classic.Y);
         game.WaitForScene("5.PlayScene");
         var classic = new BoardReader(0, 480, 800);
+        Assert.True(SwapUntilMade(game, classic, new BoardCursor().Swap), "Classic was lost before a swap:\n" + game.Log);
         SwapUntilMade(game, classic, m => WindowPlayer.Drag(classic.Centre(m.X0, m.Y0), classic.Centre(m.X1, m.Y1)));
-        SwapUntilMade(game, classic, new BoardCursor().Swap);
         game.Screenshot(Keep("13-classic")).Dispose();
 
         // The window's close button, as a window manager passes it on: the game ends cleanly and keeps level 1's win.
@@ -186,15 +187,16 @@ public sealed class JourneyWindowTests : IDisposable
     }
 
     /// <summary>
-    /// Reads the board and swaps what lines up, by <paramref name="swap"/>, until the game says a swap was made;
-    /// the board drawn after it has changed.
+    /// Reads the board and swaps what lines up, by <paramref name="swap"/>, until the game says a swap was made
+    /// (and the board drawn after it has changed); false when the game is lost first.
     /// </summary>
-    static void SwapUntilMade(WindowPlayer game, BoardReader reader, Action<(int X0, int Y0, int X1, int Y1)> swap)
+    static bool SwapUntilMade(WindowPlayer game, BoardReader reader, Action<(int X0, int Y0, int X1, int Y1)> swap)
     {
         var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
         string seen = "";
         while (DateTime.UtcNow < end)
         {
+            if (game.Log.Contains("\nLOST\n")) return false;
             using (var shot = game.Screenshot())
             {
                 var grid = reader.Read(shot);
@@ -208,13 +210,14 @@ public sealed class JourneyWindowTests : IDisposable
                         Thread.Sleep(1500);
                         using var after = game.Screenshot();
                         Assert.NotEqual(seen, BoardReader.Show(reader.Read(after)));
-                        return;
+                        return true;
                     }
                 }
             }
             Thread.Sleep(1000);
         }
         Assert.Fail($"no swap was made on the board; last seen:\n{seen}\n{game.Log}");
+        return false;
     }
 
     /// <summary>How the game's log begins its line about a swap of the jewel at one cell with its neighbour.</summary>
