@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SkiaSharp;
 using Sparvane.Platform;
 using RColor = Raylib_cs.Color;
 using EColor = Sparvane.Platform.Color;
@@ -12,20 +13,34 @@ namespace Sparvane.Desktop;
 /// icons and plain rectangles come from one or two textures and raylib draws them in a few batches (it starts a
 /// new batch at every change of texture, and under software GL each batch costs). The leading items that stayed
 /// as they were (a board's background, cells and frame under its moving jewels) are kept as one still picture
-/// and copied to the screen in one go, instead of being drawn again item by item.
+/// and copied to the screen in one go, instead of being drawn again item by item. A large picture is uploaded at
+/// the size it is drawn (a background twice the window's size takes a quarter of the memory), and again at its
+/// own size if it is later drawn larger; when a scene opens, the pictures of their own and the texts that its
+/// first frame does not draw are let go, so the scenes left behind hold no memory.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>Text pictures kept for reuse, in bytes: a score counting up makes a new one every frame.</summary>
-    public const long MaxTextBytes = 16L * 1024 * 1024;
+    public const long MaxTextBytes = 4L * 1024 * 1024;
     const int MaxWrappedTexts = 512;
     const int PageSize = 1024, Padding = 2;
     /// <summary>Larger pictures (backgrounds, help pages, the title) keep a texture of their own: they are drawn alone anyway.</summary>
     const int MaxPackedArea = 256 * 256, MaxPackedSide = 512;
     /// <summary>Fewer leading items than this are drawn again rather than kept: copying the still picture costs about one background.</summary>
     const int MinStillItems = 8;
+    /// <summary>Pictures of at least this many pixels may be uploaded smaller than they are, when drawn at most <see cref="MaxReducedScale"/> of their size.</summary>
+    const int MinReducedPixels = 256 * 256;
+    const float MaxReducedScale = 0.75f;
 
-    readonly Dictionary<string, Texture2D> _sprites = new();
+    /// <summary>A picture's texture, the frame it was last drawn in, and how much of the picture's own size it holds.</summary>
+    sealed class Loaded(Texture2D tex, float scale)
+    {
+        public readonly Texture2D Tex = tex;
+        public readonly float Scale = scale;
+        public long Used;
+    }
+
+    readonly Dictionary<string, Loaded> _sprites = new();
     readonly AtlasLayout? _atlas;
     readonly List<Texture2D> _pages = new();
     readonly Dictionary<string, AtlasLayout.Slot?> _packed = new();
@@ -41,6 +56,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Texture2D _white;
     int _lastHash, _lastWidth, _lastHeight;
     long _frame, _textBytes;
+    /// <summary>The first frame of a newly opened scene, until a frame from it on has been drawn; else -1.</summary>
+    long _sceneFrame = -1;
 
     /// <summary>
     /// A renderer drawing text with <paramref name="text"/>; without <paramref name="packSprites"/> every picture
@@ -123,6 +140,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else Raylib.ClearBackground(ToRaylib(list.Background));
         DrawItems(items, _stillCount, n);
         Raylib.EndDrawing();
+        if (_sceneFrame >= 0) ReleaseUndrawnSince(_sceneFrame);
     }
 
     void NewStill(int width, int height)
@@ -153,6 +171,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (scissor.On) Raylib.EndScissorMode();
     }
 
+    public void SceneOpened() => _sceneFrame = _frame + 1;
+
+    /// <summary>
+    /// Lets go of the pictures and texts not drawn from <paramref name="frame"/> on. A picture that could not be
+    /// loaded keeps its plain tile, which holds no memory of its own, so its error is told once.
+    /// </summary>
+    void ReleaseUndrawnSince(long frame)
+    {
+        foreach (var (name, loaded) in _sprites.Where(p => p.Value.Used < frame && p.Value.Tex.Id != _white.Id).ToList())
+        {
+            Raylib.UnloadTexture(loaded.Tex);
+            _sprites.Remove(name);
+        }
+        foreach (var (key, entry) in _texts.Where(p => p.Value.Used < frame).ToList())
+        {
+            Raylib.UnloadTexture(entry.Tex);
+            _texts.Remove(key);
+            _textBytes -= Bytes(entry.Tex);
+        }
+        _sceneFrame = -1;
+    }
+
+    /// <summary>The pictures that have a texture of their own now, by sprite name, with the texture's size.</summary>
+    public IReadOnlyDictionary<string, (int Width, int Height)> LoadedPictures =>
+        _sprites.ToDictionary(p => p.Key, p => (p.Value.Tex.Width, p.Value.Tex.Height));
+
     void Draw(in DrawItem i)
     {
         switch (i.Kind)
@@ -178,7 +222,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     DrawQuad(_pages[_page = slot.Page], part, i);
                     break;
                 }
-                var tex = SpriteTexture(i.Sprite!);
+                var tex = SpriteTexture(i.Sprite!, DrawnScale(i));
                 var src = new Rectangle(i.U0 * tex.Width, i.V0 * tex.Height, (i.U1 - i.U0) * tex.Width, (i.V1 - i.V0) * tex.Height);
                 DrawQuad(tex, src, i);
                 break;
@@ -187,7 +231,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 var packed = Packed(i.Sprite!);
                 if (packed is { } p) _page = p.Page;
-                var tex = packed is { } onPage ? _pages[onPage.Page] : SpriteTexture(i.Sprite!);
+                // The borders are in the picture's own pixels.
+                var tex = packed is { } onPage ? _pages[onPage.Page] : SpriteTexture(i.Sprite!, 1);
                 var b = i.Sprite!.Border!;
                 var info = new NPatchInfo
                 {
@@ -292,13 +337,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return tex;
     }
 
-    Texture2D SpriteTexture(Sprite sprite)
+    /// <summary>How large the item draws its sprite's picture, as a part of the picture's own size.</summary>
+    static float DrawnScale(in DrawItem i)
     {
-        if (_sprites.TryGetValue(sprite.Name, out var tex)) return tex;
-        tex = sprite.Picture is { } picture ? Upload(picture)
-            : (sprite.HasPicture ? LoadPicture(Sprites.FileOf(sprite.Name)) : null) ?? _white;
-        _sprites[sprite.Name] = tex;
-        return tex;
+        var sprite = i.Sprite!;
+        float du = MathF.Abs(i.U1 - i.U0) * sprite.Width, dv = MathF.Abs(i.V1 - i.V0) * sprite.Height;
+        return du > 0 && dv > 0 ? Math.Max(MathF.Abs(i.W) / du, MathF.Abs(i.H) / dv) : 1;
+    }
+
+    /// <summary>The texture of a sprite with at least <paramref name="scale"/> of its picture's size, uploading it on first use or when it is drawn larger.</summary>
+    Texture2D SpriteTexture(Sprite sprite, float scale)
+    {
+        if (_sprites.TryGetValue(sprite.Name, out var loaded))
+        {
+            loaded.Used = _frame;
+            if (loaded.Scale >= 1 || scale <= loaded.Scale * 1.01f) return loaded.Tex;
+            // Drawn larger than it was uploaded (a grown window): the picture at its own size from now on.
+            Raylib.UnloadTexture(loaded.Tex);
+            scale = 1;
+        }
+        float want = scale <= MaxReducedScale && sprite.Width * sprite.Height >= MinReducedPixels ? scale : 1;
+        // A downloaded picture has mipmaps for any size, and the plain tile stands in at every size.
+        (Texture2D, float) made = sprite.Picture is { } picture ? (Upload(picture), float.MaxValue)
+            : sprite.HasPicture && LoadPicture(Sprites.FileOf(sprite.Name), want) is { } tex
+                ? (tex, Math.Min((float)tex.Width / sprite.Width, (float)tex.Height / sprite.Height))
+                : (_white, float.MaxValue);
+        _sprites[sprite.Name] = new Loaded(made.Item1, made.Item2) { Used = _frame };
+        return made.Item1;
     }
 
     /// <summary>Where the sprite's picture is on a page, packing it there on its first use; null for one that keeps a texture of its own.</summary>
@@ -355,24 +420,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     static Texture2D UploadRgba(byte[] rgba, int width, int height)
     {
-        fixed (byte* data = rgba)
-        {
-            var img = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Raylib.LoadTextureFromImage(img);
-        }
+        fixed (byte* data = rgba) return UploadRgba(data, width, height);
     }
 
-    /// <summary>The picture of a sprite file, or null and one error line: the sprite is then a plain tile.</summary>
-    static Texture2D? LoadPicture(string file)
+    static Texture2D UploadRgba(void* data, int width, int height)
     {
-        var tex = Raylib.LoadTexture(file);
+        var img = new Raylib_cs.Image
+        {
+            Data = data,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        return Raylib.LoadTextureFromImage(img);
+    }
+
+    /// <summary>
+    /// The picture of a sprite file at <paramref name="scale"/> of its size, or null and
+    /// one error line: the sprite is then a plain tile.
+    /// </summary>
+    static Texture2D? LoadPicture(string file, float scale)
+    {
+        using var pixels = DecodePicture(file, scale);
+        var tex = pixels is null ? default : UploadRgba((void*)pixels.GetPixels(), pixels.Width, pixels.Height);
         if (!Raylib.IsTextureValid(tex))
         {
             Log.Error($"picture {file} could not be loaded: drawing a plain tile instead");
@@ -384,6 +455,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// The straight-alpha RGBA pixels of a picture file, reduced to <paramref name="scale"/> by bilinear filtering
+    /// (what drawing it smaller would do), or null when the file is missing or cannot be read whole.
+    /// </summary>
+    static SKBitmap? DecodePicture(string file, float scale)
+    {
+        using var codec = SKCodec.Create(file);
+        if (codec is null) return null;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var whole = new SKBitmap(info);
+        if (codec.GetPixels(info, whole.GetPixels()) != SKCodecResult.Success)
+        {
+            whole.Dispose();
+            return null;
+        }
+        if (scale >= 1) return whole;
+        using (whole)
+        {
+            // Rounded up to whole pixels, a float's last bit aside.
+            var reduced = new SKBitmap(info.WithSize((int)MathF.Ceiling(info.Width * scale - 0.01f), (int)MathF.Ceiling(info.Height * scale - 0.01f)));
+            whole.ScalePixels(reduced, new SKSamplingOptions(SKFilterMode.Linear));
+            return reduced;
+        }
+    }
+
     static RColor ToRaylib(EColor c) => new(
         (byte)Math.Clamp(c.r * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255 + 0.5f, 0, 255),
         (byte)Math.Clamp(c.b * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255 + 0.5f, 0, 255));
@@ -391,7 +487,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var t in _sprites.Values)
-            if (t.Id != _white.Id) Raylib.UnloadTexture(t);
+            if (t.Tex.Id != _white.Id) Raylib.UnloadTexture(t.Tex);
         foreach (var t in _texts.Values) Raylib.UnloadTexture(t.Tex);
         foreach (var t in _pages) Raylib.UnloadTexture(t);
         if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);

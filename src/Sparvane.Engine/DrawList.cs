@@ -33,6 +33,9 @@ public struct DrawItem
 public interface IRenderer
 {
     void Render(DrawList list, int screenWidth, int screenHeight);
+
+    /// <summary>A scene was opened in place of the last one: what only the scenes before it drew can be let go.</summary>
+    void SceneOpened() { }
 }
 
 /// <summary>The frame's draw list: world sprites sorted by order then depth, then the canvases in order.</summary>

@@ -311,6 +311,7 @@ public sealed class World
                 Log.Error($"scene {name} failed to build: {e}");
             }
         }
+        Renderer?.SceneOpened();
     }
 
     public GameObject? FindActive(string name)

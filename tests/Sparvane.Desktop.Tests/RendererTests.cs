@@ -182,4 +182,60 @@ public sealed unsafe class RendererTests
             Assert.Equal(before, renderer.TextCacheBytes);
         });
     }
+
+    [Fact]
+    public void A_scene_lets_go_of_the_pictures_of_the_scene_before_it_and_a_picture_is_kept_at_the_size_it_is_drawn()
+    {
+        InHiddenWindow(480, 800, () =>
+        {
+            using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
+            using var renderer = new RaylibRenderer(text);
+            var world = new Host(new World(1, 480, 800), new PlatformServices { Renderer = renderer }).World;
+            SpriteRenderer? shown = null;
+            // A camera 32 units high in an 800 pixel window: the 16-unit-high background is drawn at a quarter of its 960 × 1600.
+            void Scene(string picture) => world.RegisterScene(picture, () =>
+            {
+                var cam = new GameObject("cam").AddComponent<Camera>();
+                cam.orthographicSize = 16;
+                cam.transform.localPosition = new Vec3(0, 0, -10);
+                shown = new GameObject(picture).AddComponent<SpriteRenderer>();
+                shown.sprite = Sprites.Get(picture);
+            });
+            Scene("background_0");
+            Scene("home_bg");
+
+            world.OpenScene("background_0");
+            world.Frame(1 / 60f);
+            Assert.Equal((240, 400), renderer.LoadedPictures["background_0"]);
+            var middle = MiddlePixel();
+
+            world.OpenScene("home_bg");
+            world.Frame(1 / 60f);
+            Assert.Equal(["home_bg"], renderer.LoadedPictures.Keys);
+
+            world.OpenScene("background_0");
+            world.Frame(1 / 60f);
+            Assert.Equal(["background_0"], renderer.LoadedPictures.Keys);
+            Assert.Equal(middle, MiddlePixel());
+
+            // Drawn four times larger, it is taken again at its own size.
+            shown!.transform.localScale = new Vec3(4, 4, 1);
+            world.Frame(1 / 60f);
+            Assert.Equal((960, 1600), renderer.LoadedPictures["background_0"]);
+        });
+    }
+
+    static (byte, byte, byte) MiddlePixel()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var c = Raylib.GetImageColor(img, img.Width / 2, img.Height / 2);
+            return (c.R, c.G, c.B);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
 }
