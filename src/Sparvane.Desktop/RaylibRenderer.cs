@@ -26,8 +26,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     const int PageSize = 1024, Padding = 2;
     /// <summary>Larger pictures (backgrounds, help pages, the title) keep a texture of their own: they are drawn alone anyway.</summary>
     const int MaxPackedArea = 256 * 256, MaxPackedSide = 512;
-    /// <summary>Fewer leading items than this are drawn again rather than kept: copying the still picture costs about one background.</summary>
-    const int MinStillItems = 8;
     /// <summary>Pictures of at least this many pixels may be uploaded smaller than they are, when drawn at most <see cref="MaxReducedScale"/> of their size.</summary>
     const int MinReducedPixels = 256 * 256;
     const float MaxReducedScale = 0.75f;
@@ -112,11 +110,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // The leading items equal to those of the frame drawn last: those the still picture holds are not drawn
         // again, and a longer run is added to it.
+        // Copying the still picture costs about one screen of pixels: a run that covers less is drawn again instead.
         int same = 0;
+        float covered = 0;
         if (sameSize && list.Background == _drawnBackground)
-            while (same < n && same < _drawnCount && _hashes[same] == _drawnHashes[same]) same++;
+            for (; same < n && same < _drawnCount && _hashes[same] == _drawnHashes[same]; same++) covered += items[same].W * items[same].H;
         if (same < _stillCount) _stillCount = 0;
-        if (_keepStill && same >= MinStillItems && same > _stillCount)
+        if (_keepStill && same > _stillCount && covered >= (float)screenWidth * screenHeight)
         {
             if (_still.Texture.Width != screenWidth || _still.Texture.Height != screenHeight) NewStill(screenWidth, screenHeight);
             Raylib.BeginTextureMode(_still);

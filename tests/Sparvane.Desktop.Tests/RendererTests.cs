@@ -29,7 +29,7 @@ public sealed unsafe class RendererTests
             Assert.True(drawn[n].Zip(kept[n]).All(p => Math.Abs(p.First - p.Second) <= 1), $"frame {n} differs");
         // Kept from the second frame on; a tile changed in frame 6 cuts the still part short, and it grows again after.
         Assert.Equal(0, still[0]);
-        Assert.All(still.Skip(1), count => Assert.True(count >= 8));
+        Assert.All(still.Skip(1), count => Assert.True(count > 0));
         Assert.True(still[6] < still[5] && still[8] > still[6], string.Join(" ", still));
     }
 
