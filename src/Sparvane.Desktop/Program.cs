@@ -71,6 +71,8 @@ public static class Program
         var audio = new RaylibAudio();
         using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         var renderer = new RaylibRenderer(text);
+        // A run that takes a screenshot at a set time goes as fast as it can.
+        if (options.Screenshot is null) renderer.BeforePresent = clock.AwaitPresent;
         try
         {
             var player = files.GetAwaiter().GetResult();

@@ -77,6 +77,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>True when the last frame was drawn, false when it equalled the one before and was skipped.</summary>
     public bool LastFrameDrawn { get; private set; }
 
+    /// <summary>
+    /// Called with the frame drawn and finished, just before it is shown: the window waits there for the frame's
+    /// time to be shown, so that frames reach the screen evenly spaced however long each took to draw.
+    /// </summary>
+    public Action? BeforePresent { get; set; }
+
     /// <summary>How many leading items of the last frame drawn came from the still picture.</summary>
     public int StillItems => _stillCount;
 
@@ -139,6 +145,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         else Raylib.ClearBackground(ToRaylib(list.Background));
         DrawItems(items, _stillCount, n);
+        if (BeforePresent is { } wait)
+        {
+            // Reading a pixel back waits for the drawing to be finished, so that showing it after the wait is immediate.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
+            wait();
+        }
         Raylib.EndDrawing();
         if (_sceneFrame >= 0) ReleaseUndrawnSince(_sceneFrame);
     }

@@ -35,4 +35,17 @@ public sealed class FrameClockTests
         Frames(clock, 200, drawn: false);
         Assert.Equal(FrameClock.Period, clock.Pace);
     }
+
+    [Fact]
+    public void A_drawn_frame_is_shown_three_quarters_of_a_period_after_it_was_due_and_its_line_leaves_that_wait_out()
+    {
+        var lines = new StringWriter();
+        using var clock = new FrameClock(lines);
+        clock.BeginFrame();
+        clock.AwaitPresent();
+        Assert.True(clock.Now >= FrameClock.PresentDelay, $"shown at {clock.Now}");
+        clock.EndFrame(drawn: true, sleep: false);
+        var work = double.Parse(lines.ToString().Split('\n')[1].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(work < FrameClock.PresentDelay * 1000, lines.ToString());
+    }
 }
