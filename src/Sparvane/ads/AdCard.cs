@@ -93,6 +93,7 @@ public sealed class AdCard : Behaviour
         canvas.backButton = close;
         card.objClose = close.gameObject;
         card.objClose.SetActive(video);
+        ReplayRecorder.Current?.CardShown(video);
         return card;
     }
 }

@@ -99,11 +99,16 @@ public sealed class PlaySession : IDisposable
         while (_playback is { Ended: false }) WatchFrame();
     }
 
-    /// <summary>Plays back the next recorded frame: its focus and window size, then the frame with its input and length.</summary>
+    /// <summary>
+    /// Plays back the next recorded frame: its focus and window size, then the frame with its input and length.
+    /// An advert card and a revive come in the frame they came in, after its input, as the networks' answers do.
+    /// </summary>
     public void WatchFrame()
     {
         if (_playback is null || _playback.Ended) return;
-        if (_playback.Next()) Host.World.MainThread.Post(() => GameController.Instance.successRevive());
+        _playback.Next();
+        if (_playback.Card is { } video) Host.World.MainThread.Post(() => AdCard.Show(HouseAds.Next(), video));
+        if (_playback.Revived) Host.World.MainThread.Post(() => GameController.Instance.successRevive());
         var f = _playback.Current;
         Host.World.SetFocus(f.Focus);
         Host.World.Resize(f.Width, f.Height);

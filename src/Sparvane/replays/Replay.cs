@@ -36,12 +36,13 @@ public readonly record struct ReplaySetting(char Type, string? Value);
 /// the settings it read, and one entry for each frame in which what the game saw changed (every frame
 /// between two entries is the same as the first of them). Kept as a gzip-compressed text file: a JSON line of
 /// what the game started from and how it ended, then a line per change: <c>frame seconds x y flags pressed held wheel width height</c>,
+/// <c>card frame video|full</c> for an advert card shown over the game (a rewarded video, or a full-window advert),
 /// and <c>revive frame</c> for a revive video watched to its end.
 /// </summary>
 public sealed class Replay
 {
-    /// <summary>The layout of the file.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>The layout of the file (format 1 had no advert cards; it is still read).</summary>
+    public const int FormatVersion = 2;
     /// <summary>Raised whenever a change to the game makes the same input play a different game.</summary>
     public const int RulesVersion = 1;
     /// <summary>Larger files are not read (a long Classic game at 60 frames a second stays far below).</summary>
@@ -66,6 +67,8 @@ public sealed class Replay
     /// <summary>The frames in which something changed, by frame number from the first frame of the game.</summary>
     public SortedDictionary<int, ReplayFrame> Changes { get; init; } = new();
     public List<int> Revives { get; init; } = new();
+    /// <summary>The advert cards shown over the game, by the frame they came in; true for a video.</summary>
+    public SortedDictionary<int, bool> Cards { get; init; } = new();
     public int Frames { get; set; }
     public string Outcome { get; set; } = "playing";
     public int Score { get; set; }
@@ -134,6 +137,7 @@ public sealed class Replay
             var i = f.Input;
             text.Write(string.Create(c, $"{at} {f.Seconds} {i.PointerX} {i.PointerY} {f.Flags} {i.KeysPressed} {i.KeysHeld} {i.WheelY} {f.Width} {f.Height}\n"));
         }
+        foreach (var (at, video) in Cards) text.Write(string.Create(c, $"card {at} {(video ? "video" : "full")}\n"));
         foreach (int at in Revives) text.Write(string.Create(c, $"revive {at}\n"));
     }
 
@@ -236,9 +240,9 @@ public sealed class Replay
         using var doc = JsonDocument.Parse(lines[0]);
         var h = doc.RootElement;
         int format = h.GetProperty("format").GetInt32();
-        if (format != FormatVersion)
+        if (format is < 1 or > FormatVersion)
         {
-            error = $"written in replay format {format}, this game reads format {FormatVersion}";
+            error = $"written in replay format {format}, this game reads formats 1 to {FormatVersion}";
             return null;
         }
         int rules = h.GetProperty("rules").GetInt32();
@@ -295,6 +299,11 @@ public sealed class Replay
             if (f.Length == 2 && f[0] == "revive")
             {
                 replay.Revives.Add(Frame(f[1], replay.Frames));
+                continue;
+            }
+            if (f.Length == 3 && f[0] == "card" && f[2] is ("video" or "full"))
+            {
+                replay.Cards[Frame(f[1], replay.Frames)] = f[2] == "video";
                 continue;
             }
             if (f.Length != 10) throw new FormatException($"line {n + 1} has {f.Length} fields");

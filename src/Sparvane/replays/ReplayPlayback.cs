@@ -8,6 +8,7 @@ public sealed class ReplayPlayback : IInputSource
     readonly IEnumerator<KeyValuePair<int, ReplayFrame>> _changes;
     readonly HashSet<int> _revives;
     bool _more;
+    int _at = -1;
 
     public ReplayPlayback(Replay replay)
     {
@@ -23,16 +24,22 @@ public sealed class ReplayPlayback : IInputSource
     public bool Ended => Frame >= Replay.Frames;
     public ReplayFrame Current { get; private set; }
 
-    /// <summary>Moves on to the next recorded frame; true when a revive video ended in it.</summary>
-    public bool Next()
+    /// <summary>Moves on to the next recorded frame.</summary>
+    public void Next()
     {
         while (_more && _changes.Current.Key <= Frame)
         {
             Current = _changes.Current.Value;
             _more = _changes.MoveNext();
         }
-        return _revives.Contains(Frame++);
+        _at = Frame++;
     }
+
+    /// <summary>A revive video ended in the frame just moved to.</summary>
+    public bool Revived => _revives.Contains(_at);
+
+    /// <summary>The advert card that came in the frame just moved to, if any: true for a video.</summary>
+    public bool? Card => Replay.Cards.TryGetValue(_at, out bool video) ? video : null;
 
     /// <summary>Past the recording's end: the pointer rests where it was, pressing nothing.</summary>
     public void Rest() => Current = Current with { Input = new InputFrame { PointerX = Current.Input.PointerX, PointerY = Current.Input.PointerY } };

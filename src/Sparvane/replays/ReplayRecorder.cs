@@ -79,6 +79,12 @@ public sealed class ReplayRecorder : Behaviour
         if (!_done && _replay.Frames > 0) _replay.Revives.Add(_replay.Frames - 1);
     }
 
+    /// <summary>An advert card came over the game during this frame: a replay shows it in the same frame, and the recorded input closes it.</summary>
+    public void CardShown(bool video)
+    {
+        if (!_done && _replay.Frames > 0) _replay.Cards[_replay.Frames - 1] = video;
+    }
+
     void TakeOutcome()
     {
         var game = GameController.Instance;

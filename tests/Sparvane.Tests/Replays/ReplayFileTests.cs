@@ -36,6 +36,9 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal((2 / 60f, 54.5f, 515.25f, false, true, true, InputFrame.Bit(KeyCode.Return)),
             (f.Seconds, f.Input.PointerX, f.Input.PointerY, f.Input.PointerHeld, f.Input.PointerReleased, f.Focus, f.Input.KeysPressed));
         Assert.Equal(new[] { 50 }, replay.Revives);
+        // The present format adds the advert cards that came over the game.
+        var withCards = Replay.Read(Zip(Header.Replace("\"format\":1", "\"format\":2") + Body + "card 60 full\ncard 30 video\n"), out error)!;
+        Assert.Equal(new[] { KeyValuePair.Create(30, true), KeyValuePair.Create(60, false) }, withCards.Cards.ToArray());
 
         string path = Path.Combine(_dir, "a.replay");
         replay.Save(path);
@@ -52,7 +55,8 @@ public sealed class ReplayFileTests : IDisposable
             { "empty", Array.Empty<byte>(), "damaged" },
             { "last line cut", Zip(Header + Body[..^3]), "damaged" },
             { "header is not JSON", Zip("{\"format\":1,\n" + Body), "damaged" },
-            { "newer format", Zip(Header.Replace("\"format\":1", "\"format\":2") + Body), "format 2" },
+            { "newer format", Zip(Header.Replace("\"format\":1", "\"format\":3") + Body), "format 3" },
+            { "a card of no kind", Zip(Header + Body + "card 30 banner\n"), "damaged" },
             { "rules changed", Zip(Header.Replace("\"rules\":1", "\"rules\":0") + Body), "rules have changed" },
             { "no such level", Zip(Header.Replace("\"level\":7", "\"level\":3001") + Body), "damaged" },
             { "frames out of order", Zip(Header + "0 0.016666668 0 0 8 0 0 0 480 800\n20 0.016666668 0 0 8 0 0 0 480 800\n10 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged" },

@@ -113,4 +113,57 @@ public sealed class ReplayPlaybackTests
         Assert.Equal(board, watchedBoard);
         Assert.Equal((recorded.Outcome, recorded.Score, recorded.Frames), (watched.Outcome, watched.Score, watched.Frames));
     }
+
+    static GameObject? Card() => GameObject.Find("AdVideo");
+
+    // The slow player asks for the revive video and then declines, a press that lands on the card's "Learn more"
+    // (it lies where "No, thanks" lies below it); or the video is watched to its end, its card closed and the level
+    // goes on with its 135 seconds.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_revive_video_card_comes_over_the_replay_when_it_came_and_takes_the_presses_it_took(bool watchedToEnd)
+    {
+        string json, board;
+        Replay recorded;
+        using (var host = new HeadlessHost(seed: 9))
+        {
+            AdNetworks.Main = new HouseAdNetwork(new StandInLoader(AdFill.Fill, 0));
+            using var session = PlaySession.Start(40, 9, host);
+            session.AcceptRevive = true;
+            session.ActEvery = 900;
+            while (Card() is null && session.Outcome == "playing") session.Play(0.1);
+            Assert.NotNull(Card());
+            if (watchedToEnd)
+            {
+                session.Step(() => host.RunFor(AdCard.VideoSeconds + 0.2f));
+                session.Step(() => Sparvane.Tests.Outcome.Windows.Press(host, Card()!, "BtnClose"));
+                session.Step(() => Sparvane.Tests.Ads.AdsFixture.RunUntil(host, () => !Timer.timer.ReviveMenuUI!.activeSelf, "the revive"));
+            }
+            session.Play(400);
+            Assert.Equal(("lost", watchedToEnd), (session.Outcome, session.Revived));
+            json = session.ToJson(0);
+            board = Board();
+            recorded = ReplayRecorder.Current!.Replay;
+        }
+        // The revive video, and the full-window advert as the lose window comes.
+        Assert.Equal(new[] { true, false }, recorded.Cards.Values);
+
+        var replay = Replay.Read(recorded.ToBytes(), out var error) ?? throw new InvalidOperationException(error);
+        using var watch = PlaySession.Watch(replay);
+        int cardFrames = 0, lostAt = 0;
+        while (!watch.Playback!.Ended)
+        {
+            watch.WatchFrame();
+            if (Card() is not null) cardFrames++;
+            if (lostAt == 0 && Timer.timer.LoseUI is { activeSelf: true }) lostAt = watch.Playback.Frame;
+        }
+
+        // The lose window comes in the last frames, as it did.
+        Assert.Equal(recorded.Frames - 1, lostAt);
+        Assert.Equal(WithoutWallTime(json), WithoutWallTime(watch.ToJson(0)));
+        Assert.Equal(board, Board());
+        Assert.Equal(recorded.ToBytes(), ReplayRecorder.Current!.Replay.ToBytes());
+        Assert.InRange(cardFrames, watchedToEnd ? AdCard.VideoSeconds * 60 : 30, watchedToEnd ? AdCard.VideoSeconds * 60 + 60 : 60);
+    }
 }
