@@ -199,6 +199,8 @@ public static class Program
         });
         var end = new WindowPlayback(watch.Session, watch.Bar, window, renderer, clock).Run(() => { }, linger: true);
         if (end != WindowPlayback.End.Closed && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != size) Raylib.SetWindowSize(size.Width, size.Height);
+        // The key that left the replay is taken in here, so the game does not see it pressed as well.
+        Raylib.PollInputEvents();
         return end;
     }
 
