@@ -11,7 +11,8 @@
 #
 # Peers are the Debian packages gweled and kdiamond (apt: xvfb dbus imagemagick libx11-dev gweled kdiamond).
 # Several checkouts can be compared in one run: GAME="/a /b". Each is measured as players run it, published
-# (self-contained, ReadyToRun) into OUT; its level tool must be built in Release for the `verify` timing.
+# (self-contained, ReadyToRun) into OUT; its level tool is timed as published by its profile (ReadyToRun), or as
+# built in Release when the checkout has no such profile.
 set -u
 here=$(cd "$(dirname "$0")" && pwd)
 ROUNDS=${ROUNDS:-3}
@@ -74,9 +75,16 @@ verify() {
 }
 
 g=0
+declare -A tools
 for game in $GAME; do
   g=$((g+1))
   dotnet publish "$game/src/Sparvane.Desktop" -p:PublishProfile=linux-x64 -p:PublishDir="$OUT/game$g/" --nologo -v quiet >/dev/null || exit 1
+  tools[$g]=$game/tools/Sparvane.Levels/bin/Release/net10.0
+  if [ -e "$game/tools/Sparvane.Levels/Properties/PublishProfiles/linux-x64.pubxml" ]; then
+    # Into the checkout, where the tool finds the data folder above it.
+    dotnet publish "$game/tools/Sparvane.Levels" -p:PublishProfile=linux-x64 --nologo -v quiet >/dev/null || exit 1
+    tools[$g]=$game/tools/Sparvane.Levels/bin/Release/net10.0/linux-x64/publish
+  fi
 done
 
 for r in $(seq 1 "$ROUNDS"); do
@@ -94,7 +102,7 @@ for r in $(seq 1 "$ROUNDS"); do
     full "sp$g"_home_silent "$silent" SPARVANE "$bin/Sparvane.Desktop" --data "$data"
     full "sp$g"_play "$sound" SPARVANE "$bin/Sparvane.Desktop" --data "$data" --play arcade:1 --autoplay --seed 1
     frames "sp$g"_busiest "$bin/Sparvane.Desktop" --data "$data" --play arcade:2500 --autoplay --seed 1
-    verify "sp$g" "$game/tools/Sparvane.Levels/bin/Release/net10.0"
+    verify "sp$g" "${tools[$g]}"
     rm -rf "$data"
   done
 done | tee "$raw"

@@ -204,7 +204,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _textBytes -= Bytes(entry.Tex);
         }
         _sceneFrame = -1;
+        ReturnFreedMemory();
     }
+
+    bool _cannotTrim;
+
+    /// <summary>
+    /// Hands the pages the released pictures left free back to the system: glibc keeps freed memory inside its heap
+    /// for reuse, and the software renderer keeps textures there.
+    /// </summary>
+    void ReturnFreedMemory()
+    {
+        if (_cannotTrim || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _cannotTrim = true; // not glibc
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int malloc_trim(nuint pad);
 
     /// <summary>The pictures that have a texture of their own now, by sprite name, with the texture's size.</summary>
     public IReadOnlyDictionary<string, (int Width, int Height)> LoadedPictures =>

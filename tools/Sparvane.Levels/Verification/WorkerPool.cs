@@ -24,6 +24,9 @@ public static class WorkerPool
         start.UseShellExecute = false;
         // Server GC would give every child a heap per core; the children are many and single-threaded.
         start.Environment["DOTNET_gcServer"] = "0";
+        // A young generation of 1 MB: sized by default from the shared cache, it has eight children stream through
+        // tens of megabytes each and wait on memory (400 levels on 8 workers: about a fifth faster with it).
+        start.Environment["DOTNET_GCgen0size"] = "0x100000";
         return start;
     }
 
