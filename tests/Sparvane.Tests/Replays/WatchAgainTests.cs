@@ -40,10 +40,19 @@ public sealed class WatchAgainTests : IDisposable
     {
         var asked = ReplayWatch.TakeAsked();
         Assert.NotNull(asked);
-        using var watch = ReplayWatch.Begin(host.Host, asked);
-        Assert.NotSame(host.World, World.Current);
-        watch.Session.WatchToEnd();
-        return (watch.Session.ToJson(0), ReplayRecorder.Current!.Replay);
+        // The game's music is quiet while the replay plays its own, and comes back after.
+        var heard = host.World.RootObjects.SelectMany(r => r.GetComponentsInChildren<AudioSource>(true)).Where(s => s.isPlaying && !s.mute).ToList();
+        Assert.NotEmpty(heard);
+        (string, Replay) watched;
+        using (var watch = ReplayWatch.Begin(host.Host, asked))
+        {
+            Assert.NotSame(host.World, World.Current);
+            Assert.All(heard, s => Assert.True(s.mute));
+            watch.Session.WatchToEnd();
+            watched = (watch.Session.ToJson(0), ReplayRecorder.Current!.Replay);
+        }
+        Assert.All(heard, s => Assert.False(s.mute));
+        return watched;
     }
 
     // A win, and the loss of a slow player who runs out of time and declines the revive video.
@@ -56,6 +65,8 @@ public sealed class WatchAgainTests : IDisposable
         using var host = Host(seed);
         MapStage.PrepareProgress(20);
         using var session = PlaySession.Start(level, seed, host);
+        // The music the menus start on the way to a level.
+        MusicController.Music!.BG_play();
         session.ActEvery = actEvery;
         session.Play(400);
         Assert.Equal(outcome, session.Outcome);
@@ -100,6 +111,7 @@ public sealed class WatchAgainTests : IDisposable
         File.WriteAllBytes(ReplayLibrary.BestPath(Replays, 2), best.ToBytes());
         File.WriteAllText(ReplayLibrary.BestPath(Replays, 3), "not a replay");
         MapStage.OpenMap(host, 1);
+        MusicController.Music!.BG_menu();
         host.RunFor(2.5f);
         var cam = CameraMovement.mcamera!;
         bool Offered(int level)
