@@ -7,13 +7,15 @@ namespace Sparvane;
 /// The player's settings, passed through; the first time the game reads a key during a recorded game, the value
 /// it found is noted, so that a replay starts from what this game read and never from the player's own file.
 /// A key the game wrote before reading it needs nothing: the replay writes it the same way.
+/// Only the game's own thread is followed: a service's thread reads when its answer happens to come, which no
+/// replay could repeat (and so nothing here needs a lock).
 /// </summary>
 sealed class RecordedSettings : ISettingsStore
 {
-    readonly object _gate = new();
     readonly Dictionary<string, ReplaySetting> _read;
     // Keys whose value at the start no longer matters: read as a type, or written first.
     readonly HashSet<string> _known = new();
+    readonly int _gameThread = Environment.CurrentManagedThreadId;
     bool _allKnown;
 
     public RecordedSettings(ISettingsStore inner, Dictionary<string, ReplaySetting> read)
@@ -27,18 +29,17 @@ sealed class RecordedSettings : ISettingsStore
     /// <summary>Once the game is over, reads are no longer noted.</summary>
     public bool Noting { get; set; } = true;
 
+    bool OnGameThread => Environment.CurrentManagedThreadId == _gameThread;
+    bool Following => Noting && !_allKnown && OnGameThread;
+
     void Note(string key, char type, Func<string> value)
     {
-        lock (_gate)
-        {
-            if (!Noting || _allKnown || !_known.Add(key)) return;
-            _read[key] = new ReplaySetting(type, Inner.HasKey(key) ? value() : null);
-        }
+        if (Following && _known.Add(key)) _read[key] = new ReplaySetting(type, Inner.HasKey(key) ? value() : null);
     }
 
     void Written(string key)
     {
-        lock (_gate) _known.Add(key);
+        if (Following) _known.Add(key);
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -63,8 +64,7 @@ sealed class RecordedSettings : ISettingsStore
     {
         bool has = Inner.HasKey(key);
         // Only an absent key is settled by asking: a present one waits for the read that gives its type.
-        lock (_gate)
-            if (Noting && !has && !_allKnown && _known.Add(key)) _read[key] = new ReplaySetting('s', null);
+        if (!has && Following && _known.Add(key)) _read[key] = new ReplaySetting('s', null);
         return has;
     }
 
@@ -94,7 +94,7 @@ sealed class RecordedSettings : ISettingsStore
 
     public void DeleteAll()
     {
-        lock (_gate) _allKnown = true;
+        if (OnGameThread) _allKnown = true;
         Inner.DeleteAll();
     }
 

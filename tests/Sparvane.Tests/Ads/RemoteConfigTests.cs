@@ -104,6 +104,35 @@ public sealed class RemoteConfigTests : IClassFixture<ServicesFixture>
         Assert.Single(f.Host.ErrorLines);
     }
 
+    /// <summary>A service slow to answer, as on a busy machine: ready only when told, then its fetch succeeds with the values given.</summary>
+    sealed class Late : IRemoteConfig
+    {
+        readonly TaskCompletionSource<DependencyStatus> ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public required Dictionary<string, object> Values;
+        public void Answer() => ready.SetResult(DependencyStatus.Available);
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => ready.Task;
+        public void SetDefaults(IDictionary<string, object> defaults) { }
+        public Task FetchAsync(TimeSpan cacheExpiration) => Task.CompletedTask;
+        public bool ActivateFetched() => true;
+        public ConfigInfo Info => new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue);
+        public ConfigValue GetValue(string key) => new(Values.GetValueOrDefault(key));
+    }
+
+    [Fact]
+    public void A_fetch_that_ends_after_its_run_gave_way_to_the_next_tunes_its_own_run_only()
+    {
+        var late = new Late { Values = new() { ["max_rate_count"] = 7L, ["MaxCountMenuWin"] = 3L } };
+        using var first = new AdsFixture(remoteConfig: late);
+        var (tuning, ads, chain) = (Configure.instance!, AdsManager.Instance!, AdsManager.Instance!.RemoteConfigChain!);
+        using var next = new AdsFixture();
+
+        late.Answer();
+        next.RunUntilDone(chain, "the first run's fetch chain");
+
+        Assert.Equal((7, 3), (tuning.iMax_RateCount, ads.m_nMaxCountMenuWin));
+        Assert.Equal((5, 1), (Configure.instance!.iMax_RateCount, AdsManager.Instance!.m_nMaxCountMenuWin));
+    }
+
     /// <summary>A service whose fetch ends as told, with the status it then reports.</summary>
     sealed class Scripted : IRemoteConfig
     {

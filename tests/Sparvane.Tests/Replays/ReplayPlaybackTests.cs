@@ -1,6 +1,8 @@
+using System.IO.Compression;
 using System.Text;
 using System.Text.RegularExpressions;
 using Sparvane.Platform;
+using Sparvane.Tests.Ads;
 using Xunit;
 
 namespace Sparvane.Tests.Replays;
@@ -26,6 +28,26 @@ public sealed class ReplayPlaybackTests
     }
 
     static string WithoutWallTime(string json) => Regex.Replace(json, ",\"wallMs\":[0-9]+", "");
+
+    /// <summary>The two replays are the same file; when they are not, the failure shows the lines where their texts part.</summary>
+    static void SameFile(Replay expected, Replay actual)
+    {
+        byte[] e = expected.ToBytes(), a = actual.ToBytes();
+        if (e.AsSpan().SequenceEqual(a)) return;
+        string[] el = Lines(e), al = Lines(a);
+        int at = 0;
+        while (at < el.Length && at < al.Length && el[at] == al[at]) at++;
+        string Show(string[] lines, string mark) => string.Concat(lines.Skip(at).Take(3).Select(l => $"\n{mark} {l}"));
+        Assert.Fail(at == el.Length && at == al.Length
+            ? "the replays hold the same text in different bytes"
+            : $"the replays part at line {at + 1}:{Show(el, "-")}{Show(al, "+")}");
+    }
+
+    static string[] Lines(byte[] file)
+    {
+        using var text = new StreamReader(new GZipStream(new MemoryStream(file), CompressionMode.Decompress));
+        return text.ReadToEnd().Split('\n');
+    }
 
     static (string Json, string Board, Replay Replay) Watch(Replay recorded)
     {
@@ -80,7 +102,23 @@ public sealed class ReplayPlaybackTests
         Assert.Equal(WithoutWallTime(json), WithoutWallTime(watchedJson));
         Assert.Equal(board, watchedBoard);
         // The game played back is recorded again, frame for frame the same.
-        Assert.Equal(recorded.ToBytes(), rerecorded.ToBytes());
+        SameFile(recorded, rerecorded);
+    }
+
+    [Fact]
+    public void A_setting_read_on_a_service_thread_during_a_game_stays_out_of_its_replay()
+    {
+        Replay recorded;
+        using (var session = PlaySession.Start(12, 2))
+        {
+            // As a service's late answer reads, at whatever moment its thread happens to run.
+            FakeAdNetwork.OnOtherThread(() => _ = GameSettings.StoreWebHost);
+            session.Play(400);
+            recorded = ReplayRecorder.Current!.Replay;
+        }
+
+        Assert.DoesNotContain("StoreWebHost", recorded.Settings.Keys);
+        SameFile(recorded, Watch(recorded).Replay);
     }
 
     [Fact]
