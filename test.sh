@@ -47,4 +47,9 @@ if [ "$status" -eq 0 ] && [ "$passed" -eq 0 ]; then
   echo "test.sh: no test ran" >&2
   status=1
 fi
+# A test process that crashed or was aborted leaves its remaining tests unrun: that is a failure too.
+if grep -qiE 'test run aborted|test run was aborted|test host process crashed' "$log"; then
+  echo "test.sh: a test process crashed; the tests after it did not run" >&2
+  status=1
+fi
 exit "$status"
