@@ -10,6 +10,8 @@ namespace Sparvane;
 public sealed class BannerStrip : Behaviour
 {
     public const int CanvasOrder = 90;
+    /// <summary>The height of the smart banner in canvas units: the lowest strip of the window, which screens keep free.</summary>
+    public const float Height = 50;
 
     public GameObject objStrip = null!;
     volatile bool loaded, wanted, failed;
@@ -52,7 +54,7 @@ public sealed class BannerStrip : Behaviour
         var canvas = UIBuild.Canvas("AdBanner", CanvasOrder);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
         // The smart banner spans the window; the others keep their size, at most the window's width.
-        var extent = size.Smart ? new Vec2(480, 50) : new Vec2(Math.Min(size.Width, 480), size.Height);
+        var extent = size.Smart ? new Vec2(480, Height) : new Vec2(Math.Min(size.Width, 480), size.Height);
         var anchor = Anchor(position);
         var strip = UIBuild.Node("Strip", canvas.transform, new Vec2((0.5f - anchor.x) * extent.x, (0.5f - anchor.y) * extent.y), extent, anchor);
         var back = UIBuild.AddImage(strip, "panel", ImageType.Sliced, raycast: false);

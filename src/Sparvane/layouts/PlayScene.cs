@@ -309,20 +309,21 @@ public static class PlayScene
 
         // Top: level, score, best.
         var bar = UIBuild.Node("TopBar", root, new Vec2(0, -50), new Vec2(480, 100), new Vec2(0.5f, 1));
-        UIBuild.Label("textlvTitle", bar.transform, arcade ? "LEVEL" : "CLASSIC", 18, new Vec2(118, 22), new Vec2(110, 24), UIBuild.Gold, anchor: new Vec2(0, 0.5f));
-        effects.level = UIBuild.Label("textlv", bar.transform, "1", 30, new Vec2(118, -6), new Vec2(110, 36), Color.white, anchor: new Vec2(0, 0.5f));
+        UIBuild.Label("textlvTitle", bar.transform, arcade ? "LEVEL" : "CLASSIC", 18, new Vec2(118, 22), new Vec2(100, 24), UIBuild.Gold, anchor: new Vec2(0, 0.5f));
+        effects.level = UIBuild.Label("textlv", bar.transform, "1", 30, new Vec2(118, -6), new Vec2(100, 36), Color.white, anchor: new Vec2(0, 0.5f));
         UIBuild.Label("ScoreTitle", bar.transform, "SCORE", 18, new Vec2(0, 22), new Vec2(200, 24), UIBuild.Gold);
         effects.Score = UIBuild.Label("Score", bar.transform, "0", 36, new Vec2(0, -8), new Vec2(220, 50), Color.white);
         effects.defaultFontSize = 36;
         UIBuild.Label("BestTitle", bar.transform, "BEST", 18, new Vec2(-70, 22), new Vec2(130, 24), UIBuild.Gold, anchor: new Vec2(1, 0.5f));
         effects.best = UIBuild.Label("Best", bar.transform, "0", 26, new Vec2(-70, -6), new Vec2(130, 36), Color.white, anchor: new Vec2(1, 0.5f));
 
-        // Bottom: the bar (time in Arcade, progress to the target in Classic), the energy bar, the hint button.
-        var bottom = UIBuild.Node("BottomBar", root, new Vec2(0, 56), new Vec2(480, 112), new Vec2(0.5f, 0));
-        var clock = UIBuild.Node("Clock", bottom.transform, new Vec2(34, 26), new Vec2(40, 40), new Vec2(0, 0.5f));
+        // Bottom: the bar (time in Arcade, progress to the target in Classic), the energy bar, the hint button,
+        // all above the lowest strip of the window, which the banner may take.
+        var bottom = UIBuild.Node("BottomBar", root, new Vec2(0, BannerStrip.Height + 42), new Vec2(480, 84), new Vec2(0.5f, 0));
+        var clock = UIBuild.Node("Clock", bottom.transform, new Vec2(34, 12), new Vec2(40, 40), new Vec2(0, 0.5f));
         UIBuild.AddImage(clock, arcade ? "icon_clock" : "icon_next", raycast: false);
         effects.objTargetClock = clock.GetComponent<RectTransform>();
-        var frame = UIBuild.Node("Timebar", bottom.transform, new Vec2(210, 26), new Vec2(320, 26), new Vec2(0, 0.5f));
+        var frame = UIBuild.Node("Timebar", bottom.transform, new Vec2(210, 12), new Vec2(320, 26), new Vec2(0, 0.5f));
         UIBuild.AddImage(frame, "bar_frame", ImageType.Sliced, raycast: false);
         var fill = UIBuild.Node("Fill", frame.transform, Vec2.zero, new Vec2(308, 16));
         var fillImage = UIBuild.AddImage(fill, arcade ? "bar_fill_time" : "bar_fill_score", ImageType.Filled, raycast: false);
@@ -339,19 +340,19 @@ public static class PlayScene
         timer.m_pScrollBar = scroll;
         if (arcade)
         {
-            timer.txClock = UIBuild.Label("ClockTime", bottom.transform, "", 16, new Vec2(330, 47), new Vec2(80, 20), Color.white, anchor: new Vec2(0, 0.5f));
+            timer.txClock = UIBuild.Label("ClockTime", bottom.transform, "", 16, new Vec2(330, 33), new Vec2(80, 20), Color.white, anchor: new Vec2(0, 0.5f));
             timer.txClock.alignment = TextAlign.Right;
         }
         if (arcade)
         {
-            var energy = UIBuild.Node("Energy", bottom.transform, new Vec2(210, -14), new Vec2(280, 22), new Vec2(0, 0.5f));
+            var energy = UIBuild.Node("Energy", bottom.transform, new Vec2(210, -20), new Vec2(280, 22), new Vec2(0, 0.5f));
             UIBuild.AddImage(energy, "energy_frame", ImageType.Sliced, raycast: false);
             var efill = UIBuild.Node("EnergyValue", energy.transform, Vec2.zero, new Vec2(268, 12));
             var efillImage = UIBuild.AddImage(efill, "energy_fill", ImageType.Filled, raycast: false);
             efillImage.fillAmount = 0;
             effects.EnergyValue = efillImage;
         }
-        var hint = UIBuild.Node("HintButton", bottom.transform, new Vec2(-58, 6), new Vec2(80, 80), new Vec2(1, 0.5f));
+        var hint = UIBuild.Node("HintButton", bottom.transform, new Vec2(-58, 0), new Vec2(72, 72), new Vec2(1, 0.5f));
         UIBuild.AddImage(hint, "button_round");
         var hintButton = hint.AddComponent<Button>();
         hintButton.pressedSprite = Sprites.Get("button_round_pressed");

@@ -14,7 +14,8 @@ public static class PlayWindows
     public static Button Build(Timer timer, Transform hud)
     {
         var pause = UIBuild.RoundButton("BtnPause", hud, "icon_pause", Vec2.zero, 60, timer.Pause);
-        pause.GetComponent<RectTransform>()!.Place(new Vec2(0, 1), new Vec2(38, -50), new Vec2(60, 60));
+        // At the left end of the top bar, which keeps the reference width in the middle of a wide window.
+        pause.GetComponent<RectTransform>()!.Place(new Vec2(0.5f, 1), new Vec2(38 - 240, -50), new Vec2(60, 60));
 
         if (timer.Timebar is { } bar && bar.transform.parent is { } barFrame) timer.objTimebarWarn = TimebarWarn(barFrame);
         timer.objTxLevelComplete = Banner("TxLevelComplete", hud, "Level complete!", null);

@@ -44,7 +44,7 @@ public sealed class Replay
     /// <summary>The layout of the file (format 1 had no advert cards; it is still read).</summary>
     public const int FormatVersion = 2;
     /// <summary>Raised whenever a change to the game makes the same input play a different game.</summary>
-    public const int RulesVersion = 1;
+    public const int RulesVersion = 2;
     /// <summary>Larger files are not read (a long Classic game at 60 frames a second stays far below).</summary>
     public const int MaxFileBytes = 4 << 20;
     const int MaxTextBytes = 64 << 20;

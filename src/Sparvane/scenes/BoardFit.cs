@@ -10,7 +10,7 @@ namespace Sparvane;
 public sealed class BoardFit : Behaviour
 {
     /// <summary>Canvas units kept free above the board (level, score, clock) and below it (hint, energy, banner).</summary>
-    public float TopBar = 105, BottomBar = 120;
+    public float TopBar = 105, BottomBar = 136;
     /// <summary>The board with its gold trim, in board units around cells 0..6 × 0..8.</summary>
     public const float Trim = 0.16f;
     public const float MaxScale = 1.0f;

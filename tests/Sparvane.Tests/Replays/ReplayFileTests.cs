@@ -20,7 +20,7 @@ public sealed class ReplayFileTests : IDisposable
         return bytes.ToArray();
     }
 
-    const string Header = "{\"format\":1,\"rules\":1,\"game\":\"1.0.0\",\"mode\":\"arcade\",\"level\":7,\"seed\":3,\"random\":\"00000000000000ff\","
+    static readonly string Header = "{\"format\":1,\"rules\":" + Replay.RulesVersion + ",\"game\":\"1.0.0\",\"mode\":\"arcade\",\"level\":7,\"seed\":3,\"random\":\"00000000000000ff\","
         + "\"clock\":[0,0,0,0,1],\"settings\":{\"SOUND\":null,\"OpenMapLevel\":\"i7\"},\"frames\":100,\"outcome\":\"won\",\"score\":1200}\n";
     const string Body = "0 0.016666668 0 0 8 0 0 0 480 800\n10 0.016666668 54.5 515.25 11 0 0 0 480 800\n11 0.033333335 54.5 515.25 12 8 8 0 480 800\nrevive 50\n";
 
@@ -57,7 +57,7 @@ public sealed class ReplayFileTests : IDisposable
             { "header is not JSON", Zip("{\"format\":1,\n" + Body), "damaged" },
             { "newer format", Zip(Header.Replace("\"format\":1", "\"format\":3") + Body), "format 3" },
             { "a card of no kind", Zip(Header + Body + "card 30 banner\n"), "damaged" },
-            { "rules changed", Zip(Header.Replace("\"rules\":1", "\"rules\":0") + Body), "rules have changed" },
+            { "rules changed", Zip(Header.Replace($"\"rules\":{Replay.RulesVersion}", "\"rules\":0") + Body), "rules have changed" },
             { "no such level", Zip(Header.Replace("\"level\":7", "\"level\":3001") + Body), "damaged" },
             { "frames out of order", Zip(Header + "0 0.016666668 0 0 8 0 0 0 480 800\n20 0.016666668 0 0 8 0 0 0 480 800\n10 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged" },
             { "frame past the end", Zip(Header + "0 0.016666668 0 0 8 0 0 0 480 800\n100 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged" },
