@@ -72,10 +72,10 @@ public static class PlayWindows
         return ribbon;
     }
 
-    static void Lines(Transform frame, float top, params string[] lines)
+    static void Lines(Transform frame, float top, float size, params string[] lines)
     {
         for (int i = 0; i < lines.Length; i++)
-            UIBuild.Label("Line" + i, frame, lines[i], 24, new Vec2(0, top - 36 * i), new Vec2(380, 36), UIBuild.Cream, bold: false);
+            UIBuild.Label("Line" + i, frame, lines[i], size, new Vec2(0, top - 36 * i), new Vec2(380, 36), UIBuild.Cream, bold: false);
     }
 
     /// <summary>The help window of the first Arcade levels; game time stands still while it shows.</summary>
@@ -84,7 +84,7 @@ public static class PlayWindows
         var panel = ResultPanel.Panel("MenuHelp", parent);
         var frame = ResultPanel.Frame(panel, "How to play", new Vec2(420, 470), unscaled: true);
         UIBuild.Picture("Star", frame.transform, "jewel_star", new Vec2(0, 120), new Vec2(90, 90));
-        Lines(frame.transform, 40,
+        Lines(frame.transform, 40, 22,
             "Clear every glowing cell",
             "to bring in the star.",
             "Bring the star down to the bottom",
@@ -100,7 +100,7 @@ public static class PlayWindows
         var revive = panel.AddComponent<MenuReviveManager>();
         var frame = ResultPanel.Frame(panel, "Out of time!", new Vec2(420, 440), unscaled: true);
         UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 110), new Vec2(90, 90));
-        Lines(frame.transform, 30, "Watch a video", "to get 135 more seconds?");
+        Lines(frame.transform, 30, 24, "Watch a video", "to get 135 more seconds?");
         var watch = UIBuild.WideButton("BtnRevive", frame.transform, "Watch", new Vec2(0, -70), new Vec2(260, 84), revive.OnClickBtn_Revive);
         UIBuild.Picture("Video", watch.transform, "icon_video", new Vec2(-90, 2), new Vec2(44, 44)).raycastTarget = false;
         UIBuild.WideButton("BtnNo", frame.transform, "No, thanks", new Vec2(0, -160), new Vec2(220, 70), revive.OnClickBtn_No);
