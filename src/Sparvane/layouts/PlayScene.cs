@@ -373,6 +373,7 @@ public static class PlayScene
         var window = UIBuild.Node("RequestHintTable", windowCanvas.transform, new Vec2(0, 20), new Vec2(400, 280));
         UIBuild.AddImage(window, "popup_frame", ImageType.Sliced);
         supporter.textContainNotif = UIBuild.Label("Notif", window.transform, supporter.strTextRequest, 22, new Vec2(0, 50), new Vec2(340, 110), Color.white, false);
+        supporter.textContainNotif.wrap = true;
         supporter.btnYes1 = UIBuild.WideButton("btnYes1", window.transform, "Watch", new Vec2(-85, -70), new Vec2(150, 56), supporter.ShowVideoAdsToGetHintTime, labelSize: 24).gameObject;
         supporter.btnNo1 = UIBuild.WideButton("btnNo1", window.transform, "No", new Vec2(85, -70), new Vec2(150, 56), supporter.closeRequestHintTable, labelSize: 24).gameObject;
         supporter.btnOK2 = UIBuild.WideButton("btnOK2", window.transform, "OK", new Vec2(0, -70), new Vec2(150, 56), supporter.closeRequestHintTable, labelSize: 24).gameObject;

@@ -1,0 +1,62 @@
+using Sparvane.Desktop;
+using Sparvane.Platform;
+
+namespace Sparvane.Desktop.Tests;
+
+/// <summary>Every label of the game's screens, hidden windows included, fits its box as the renderer lays it out; needs no display.</summary>
+// The screens run on a headless host, which resets the game's statics: never beside another test's game.
+[Collection(LogWatchers.Name)]
+public sealed class TextFitTests : IDisposable
+{
+    readonly SkiaTextRasterizer text = new(Path.Combine(FindData(), "fonts"));
+
+    public void Dispose() => text.Dispose();
+
+    public static TheoryData<string> Screens => new() { Scenes.Home, Scenes.Info, "4.MapScene_World1", "arcade", "classic" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_label_fits_its_box(string screen)
+    {
+        using var host = new HeadlessHost();
+        if (screen == "arcade") host.OpenPlay(300);
+        else if (screen == "classic") host.OpenPlay(0);
+        else host.OpenScene(screen);
+        host.RunFrames(200);
+        var spills = Labels().Select(t => Spill(t, t.text)).OfType<string>().ToList();
+        if (screen == "arcade")
+        {
+            // The hint window shows one of its notices in one label.
+            var s = Supporter.sp;
+            spills.AddRange(new[] { s.strTextRequest, s.strTextSuccess, s.strTextFalse }.Select(n => Spill(s.textContainNotif!, n)).OfType<string>());
+        }
+        Assert.True(spills.Count == 0, string.Join("\n", spills));
+    }
+
+    static IEnumerable<Text> Labels() =>
+        World.Current!.RootObjects.SelectMany(r => r.GetComponentsInChildren<Text>(true))
+            .Where(t => t.gameObject.GetComponent<RectTransform>() is not null && t.fontSize >= 4 && t.text.Length > 0);
+
+    /// <summary>What spills out of the label's box when it shows <paramref name="shown"/>, or null when it fits.</summary>
+    string? Spill(Text t, string shown)
+    {
+        var box = t.gameObject.GetComponent<RectTransform>()!.rect;
+        float Width(string line, float px) => text.Measure(line, MathF.Round(px), t.bold);
+        if (!t.wrap)
+        {
+            var wide = shown.Split('\n').FirstOrDefault(l => Width(l, t.fontSize) > box.width + 1);
+            return wide is null ? null : $"{t.gameObject.name}: \"{wide}\" is {Width(wide, t.fontSize):0} wide in a box of {box.width:0}";
+        }
+        var (lines, size) = TextWrap.Fit(shown, box.width, box.height, t.fontSize, Width);
+        if (lines.Count * size * TextWrap.LineSpacing > box.height + 1) return $"{t.gameObject.name}: {lines.Count} lines of \"{shown}\" in a box {box.height:0} high";
+        var over = lines.FirstOrDefault(l => Width(l, size) > box.width + 1);
+        return over is null ? null : $"{t.gameObject.name}: \"{over}\" is wider than its box of {box.width:0}";
+    }
+
+    static string FindData()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "data", "fonts", "NotoSans-Regular.ttf"))) return Path.Combine(dir.FullName, "data");
+        throw new DirectoryNotFoundException("no data/fonts above " + AppContext.BaseDirectory);
+    }
+}
