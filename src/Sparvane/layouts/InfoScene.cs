@@ -29,6 +29,8 @@ public static class InfoScene
         var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
         HomeScene.MenuBackground(canvas, Scenes.Worlds.Select((_, i) => $"map_sky_{i + 1}").ToArray());
         UIBuild.Picture("Title", canvas, "title_logo", new Vec2(0, 290), new Vec2(320, 112));
+        // Under the title, and made before the windows so that they cover it.
+        PromotionWindows.VersionLabel(canvas, new Vec2(0, 214));
 
         var actions = new GameObject("InfoActions").AddComponent<TheBachBtnInfoScene>();
         UIBuild.RoundButton("BtnBack", canvas, "icon_prev", new Vec2(-180, 340), 80, actions.OnClickButtonBack_InfoScene);
@@ -39,7 +41,6 @@ public static class InfoScene
         MenuButton(menu, "BtnMoreGame", "More games", actions.OnClickButton_MoreGame);
         UIBuild.RoundButton("BtnPowerGame", canvas, "star_gold", new Vec2(180, 340), 80, actions.OnClickBtn_PowerGame);
         UnlockAllWindows.Build(canvas, menu);
-        PromotionWindows.VersionLabel(canvas, new Vec2(0, 214));
         PromotionWindows.MoreGames();
         PromotionWindows.AdsGame();
         UIBuild.Canvas(Popup.CanvasName, 10);
