@@ -16,11 +16,13 @@ namespace Sparvane.Desktop;
 /// and copied to the screen in one go, instead of being drawn again item by item. A large picture is uploaded at
 /// the size it is drawn (a background twice the window's size takes a quarter of the memory), and again at its
 /// own size if it is later drawn larger; when a scene opens, the pictures of their own and the texts that its
-/// first frame does not draw are let go, so the scenes left behind hold no memory.
+/// first frame does not draw are let go, so the scenes left behind hold no memory. A number (a score counting up,
+/// a level, a best score) is drawn from pictures of its digits, so a number changing in every frame rasterises
+/// nothing new.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    /// <summary>Text pictures kept for reuse, in bytes: a score counting up makes a new one every frame.</summary>
+    /// <summary>Text pictures kept for reuse, in bytes: a label showing a new text in every frame makes a new one each time.</summary>
     public const long MaxTextBytes = 4L * 1024 * 1024;
     const int MaxWrappedTexts = 512;
     const int PageSize = 1024, Padding = 2;
@@ -48,7 +50,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     int _stillCount, _drawnCount;
     int[] _hashes = [], _drawnHashes = [];
     EColor _drawnBackground;
-    readonly Dictionary<(string, int, bool), (Texture2D Tex, long Used)> _texts = new();
+    readonly Dictionary<(string, int, bool, int), (Texture2D Tex, float Origin, float Baseline, long Used)> _texts = new();
     readonly Dictionary<(string, int, bool, int, int), (string[] Lines, int Size)> _wrapped = new();
     readonly ITextRasterizer _text;
     readonly Texture2D _white;
@@ -326,23 +328,82 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void DrawLine(in DrawItem i, string text, int size, float middleY)
     {
         if (text.Length == 0) return;
-        var key = (text, size, i.Bold);
+        if (IsNumber(text))
+        {
+            DrawNumber(i, text, size, middleY);
+            return;
+        }
+        var tex = TextPicture(text, size, i.Bold, 0).Tex;
+        float x = AlignedX(i, tex.Width);
+        float y = middleY - tex.Height / 2f;
+        Raylib.DrawTextureV(tex, new Vector2(MathF.Round(x), MathF.Round(y)), ToRaylib(i.Color));
+    }
+
+    static float AlignedX(in DrawItem i, float width) => i.Align switch
+    {
+        TextAlign.Left => i.X,
+        TextAlign.Right => i.X + i.W - width,
+        _ => i.X + (i.W - width) / 2,
+    };
+
+    static bool IsNumber(string text)
+    {
+        foreach (char c in text)
+            if (!char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+
+    static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    /// <summary>Digits are kept at this many pen positions within a pixel, as many as the rasteriser tells apart.</summary>
+    const int PenSteps = 4;
+    (int Pixel, int Step)[] _pens = new (int, int)[16];
+
+    /// <summary>
+    /// A number drawn digit by digit from pictures of single digits, each at the pen the font's advances give it
+    /// (in quarters of a pixel, as a line drawn whole places its glyphs): a score counting up shows a new number in
+    /// every frame, and so none of them is rasterised.
+    /// </summary>
+    void DrawNumber(in DrawItem i, string number, int size, float middleY)
+    {
+        if (_pens.Length < number.Length) _pens = new (int, int)[Math.Max(number.Length, _pens.Length * 2)];
+        float pen = 0, left = float.MaxValue, right = float.MinValue;
+        for (int k = 0; k < number.Length; k++)
+        {
+            var digit = Digits[number[k] - '0'];
+            int quarters = (int)MathF.Round(pen * PenSteps);
+            var p = _pens[k] = (quarters / PenSteps, quarters % PenSteps);
+            var glyph = TextPicture(digit, size, i.Bold, p.Step);
+            left = Math.Min(left, p.Pixel - glyph.Origin);
+            right = Math.Max(right, p.Pixel - glyph.Origin + glyph.Tex.Width);
+            pen += _text.Measure(digit, size, i.Bold);
+        }
+        var first = TextPicture(Digits[number[0] - '0'], size, i.Bold, 0);
+        float x = MathF.Round(AlignedX(i, right - left)) - left;
+        float baseline = MathF.Round(middleY - first.Tex.Height / 2f) + first.Baseline;
+        var color = ToRaylib(i.Color);
+        for (int k = 0; k < number.Length; k++)
+        {
+            var (pixel, step) = _pens[k];
+            var glyph = TextPicture(Digits[number[k] - '0'], size, i.Bold, step);
+            Raylib.DrawTextureV(glyph.Tex, new Vector2(x + pixel - glyph.Origin, baseline - glyph.Baseline), color);
+        }
+    }
+
+    /// <summary>
+    /// The picture of one line of text with its pen <paramref name="step"/> quarters of a pixel in, rasterised on
+    /// its first use and kept while the budget allows.
+    /// </summary>
+    (Texture2D Tex, float Origin, float Baseline) TextPicture(string text, int size, bool bold, int step)
+    {
+        var key = (text, size, bold, step);
         if (!_texts.TryGetValue(key, out var entry))
         {
-            entry = (TextTexture(text, size, i.Bold), _frame);
+            entry = TextTexture(text, size, bold, (float)step / PenSteps);
             _textBytes += Bytes(entry.Tex);
             if (_textBytes > MaxTextBytes) EvictOldText();
         }
-        _texts[key] = (entry.Tex, _frame);
-        var tex = entry.Tex;
-        float x = i.Align switch
-        {
-            TextAlign.Left => i.X,
-            TextAlign.Right => i.X + i.W - tex.Width,
-            _ => i.X + (i.W - tex.Width) / 2,
-        };
-        float y = middleY - tex.Height / 2f;
-        Raylib.DrawTextureV(tex, new Vector2(MathF.Round(x), MathF.Round(y)), ToRaylib(i.Color));
+        _texts[key] = entry with { Used = _frame };
+        return (entry.Tex, entry.Origin, entry.Baseline);
     }
 
     /// <summary>
@@ -365,12 +426,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The bytes of the text pictures kept for reuse.</summary>
     public long TextCacheBytes => _textBytes;
 
-    Texture2D TextTexture(string text, int size, bool bold)
+    (Texture2D Tex, float Origin, float Baseline, long Used) TextTexture(string text, int size, bool bold, float penShift)
     {
-        var bmp = _text.Rasterize(text, size, bold);
+        var bmp = _text.Rasterize(text, size, bold, penShift);
         var tex = UploadRgba(bmp.Rgba, bmp.Width, bmp.Height);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
+        return (tex, bmp.OriginX, bmp.Baseline, _frame);
     }
 
     /// <summary>How large the item draws its sprite's picture, as a part of the picture's own size.</summary>

@@ -129,7 +129,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         return typeface;
     }
 
-    public TextBitmap Rasterize(string text, float sizePx, bool bold)
+    public TextBitmap Rasterize(string text, float sizePx, bool bold, float penShift = 0f)
     {
         try
         {
@@ -139,7 +139,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
                 if (string.IsNullOrEmpty(text) || !IsUsableSize(sizePx)) return Empty();
                 float size = Math.Min(sizePx, MaxSizePx);
                 var runs = Layout(text, size, bold);
-                return Draw(runs, size);
+                return Draw(runs, size, Math.Clamp(penShift, 0f, 1f));
             }
         }
         catch (Exception e) when (e is not ObjectDisposedException)
@@ -404,7 +404,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     // ---- rasterising ----
 
-    TextBitmap Draw(List<LaidRun> runs, float size)
+    TextBitmap Draw(List<LaidRun> runs, float size, float penShift)
     {
         float width = runs.Sum(r => r.Advance);
         float ascent = 0f, descent = 0f;
@@ -437,7 +437,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         int pad = Math.Max(2, (int)MathF.Ceiling(size * 0.08f));
         int originX = pad + (int)MathF.Ceiling(-inkLeft);
         int baseline = pad + (int)MathF.Ceiling(-top);
-        int w = originX + (int)MathF.Ceiling(inkRight) + pad;
+        int w = originX + (int)MathF.Ceiling(inkRight + penShift) + pad;
         int h = baseline + (int)MathF.Ceiling(bottom) + pad;
         w = Math.Clamp(w, 1, MaxBitmapWidth);
         h = Math.Max(h, 1);
@@ -456,7 +456,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
             using var builder = new SKTextBlobBuilder();
             builder.AddPositionedRun(run.Glyphs, font, run.Points);
             using var blob = builder.Build();
-            if (blob != null) canvas.DrawText(blob, originX, baseline, paint);
+            if (blob != null) canvas.DrawText(blob, originX + penShift, baseline, paint);
         }
         canvas.Flush();
 
@@ -476,6 +476,6 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
             if (rgba[i + 3] != 0) continue;
             rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
         }
-        return new TextBitmap(w, h, rgba, baseline);
+        return new TextBitmap(w, h, rgba, baseline, originX);
     }
 }

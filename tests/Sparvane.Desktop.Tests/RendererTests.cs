@@ -225,6 +225,78 @@ public sealed unsafe class RendererTests
         });
     }
 
+    [Fact]
+    public void A_number_is_drawn_from_one_picture_per_digit_with_the_pixels_of_the_number_drawn_whole()
+    {
+        InHiddenWindow(480, 800, () =>
+        {
+            using var skia = new SkiaTextRasterizer(Resources.PathOf("fonts"));
+            var text = new CountingRasterizer(skia);
+            using var renderer = new RaylibRenderer(text);
+            var world = new Host(new World(1, 480, 800), new PlatformServices { Renderer = renderer }).World;
+            new GameObject("cam").AddComponent<Camera>().backgroundColor = Color.black;
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var label = new GameObject("label").AddComponent<Text>();
+            label.transform.SetParent(canvas.transform, false);
+            label.alignment = TextAlign.Left;
+            label.color = new Color(1, 0.8f, 0.3f, 1);
+
+            // A trailing space is not a number, so the line is drawn whole, from the same pen and with the same ink.
+            var differences = new List<string>();
+            foreach (var (number, size, bold) in new[] { ("0123456789", 28f, false), ("48250", 38f, true), ("7", 17f, false), ("1000111", 60f, true) })
+            {
+                (label.fontSize, label.bold) = (size, bold);
+                label.text = number;
+                var digits = Shot();
+                label.text = number + " ";
+                var whole = Shot();
+                int most = digits.Zip(whole).Max(p => Math.Abs(p.First - p.Second));
+                if (most > 1) differences.Add($"{number} at {size} px differs by up to {most}");
+            }
+            Assert.Empty(differences);
+
+            // A score counting up for half a second rasterises fewer pictures than it shows numbers, and however many
+            // numbers follow, no more than one of each digit at each quarter-pixel pen.
+            label.fontSize = 44;
+            var counts = new List<int>();
+            foreach (int from in new[] { 1000, 2000 })
+            {
+                int before = text.Rasterized;
+                for (int n = 0; n <= 30; n++)
+                {
+                    label.text = (from + n * 17).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    world.Frame(1 / 60f);
+                }
+                counts.Add(text.Rasterized - before);
+            }
+            Assert.InRange(counts[0], 1, 30);
+            Assert.InRange(counts.Sum(), 1, 10 * 4);
+
+            byte[] Shot()
+            {
+                world.Frame(1 / 60f);
+                var img = Raylib.LoadImageFromScreen();
+                var pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+                Raylib.UnloadImage(img);
+                return pixels;
+            }
+        });
+    }
+
+    sealed class CountingRasterizer(ITextRasterizer inner) : ITextRasterizer
+    {
+        public int Rasterized;
+
+        public TextBitmap Rasterize(string text, float sizePx, bool bold, float penShift)
+        {
+            Rasterized++;
+            return inner.Rasterize(text, sizePx, bold, penShift);
+        }
+
+        public float Measure(string text, float sizePx, bool bold) => inner.Measure(text, sizePx, bold);
+    }
+
     static (byte, byte, byte) MiddlePixel()
     {
         var img = Raylib.LoadImageFromScreen();
