@@ -48,12 +48,14 @@ public static class Program
 
     static int Run(Options options, string userDir, FrameClock clock, Replay? replay)
     {
+        var audio = new RaylibAudio();
+        using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         // Most of the window's opening is the system loading its GL libraries: meanwhile, on another thread, the
-        // game's code gets ready (its statics recorded) and a player's files are read.
-        var files = Task.Run(() =>
+        // game's code gets ready (its statics recorded) and a player's game reads its files and builds its first scene.
+        var starting = Task.Run(() =>
         {
             RuntimeHelpers.RunModuleConstructor(typeof(Scenes).Module.ModuleHandle);
-            return replay is null && !options.Autoplay ? new PlayerFiles(userDir) : null;
+            return replay is null && !options.Autoplay ? PlayerGame.Start(options, userDir, audio, text) : null;
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -68,17 +70,15 @@ public static class Program
         // A size asked for on the command line, the demo player, or a replay leaves the remembered window alone.
         var window = new GameWindow(options.SizeGiven || options.Autoplay || replay is not null ? null : userDir, options.Width, options.Height);
         window.Restore();
-        var audio = new RaylibAudio();
-        using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         var renderer = new RaylibRenderer(text);
         // A run that takes a screenshot at a set time goes as fast as it can.
         if (options.Screenshot is null) renderer.BeforePresent = clock.AwaitPresent;
         try
         {
-            var player = files.GetAwaiter().GetResult();
+            var game = starting.GetAwaiter().GetResult();
             return replay is not null ? Watch(replay, options, window, renderer, text, audio, clock)
                 : options.Autoplay ? Autoplay(options, window, renderer, text, audio, clock)
-                : Play(options, userDir, player!, window, renderer, text, audio, clock);
+                : Play(game!, options, userDir, window, renderer, clock);
         }
         finally
         {
@@ -89,46 +89,17 @@ public static class Program
         }
     }
 
-    /// <summary>The game on the player's own settings file and analytics, with the window's input, drawing and sound.</summary>
-    static int Play(Options options, string userDir, PlayerFiles files, GameWindow window, RaylibRenderer renderer, SkiaTextRasterizer text, RaylibAudio audio, FrameClock clock)
+    /// <summary>The player's game, its first scene built, drawn in the window from here on.</summary>
+    static int Play(PlayerGame game, Options options, string userDir, GameWindow window, RaylibRenderer renderer, FrameClock clock)
     {
-        var app = new DesktopAppServices();
-        var notifications = files.Notifications;
-        var services = new PlatformServices
-        {
-            Notifications = notifications,
-            Settings = files.Settings,
-            Analytics = files.Analytics,
-            GameAnalytics = files.GameAnalytics,
-            Audio = audio,
-            App = app,
-            Input = new RaylibInput(),
-            Renderer = renderer,
-            Text = text,
-            Pictures = new SkiaPictureDecoder(),
-            WallClock = TimeProvider.System,
-        };
-        var host = new Host(new World(options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), services);
         try
         {
-            Scenes.Boot(host.World);
-            ReplayLibrary.Folder = Path.Combine(userDir, "replays");
-            app.StoreWebHost = GameSettings.StoreWebHost;
-            app.PackageId = GameSettings.PackageId;
-            if (options.Gallery) host.World.OpenScene(GalleryScene.Name);
-            else if (options.Rate) host.World.OpenScene(RateWindows.PreviewScene);
-            else if (options.Promo) host.World.OpenScene(PromotionWindows.PreviewScene);
-            else if (options.Play)
-            {
-                Scenes.SetPlayContext(options.Arcade, options.Level);
-                host.World.OpenScene(Scenes.Play);
-            }
-            else host.World.OpenScene(Scenes.Loading);
-            return Loop(host, window, renderer, app, notifications, options, clock, userDir);
+            game.Host.Services.Renderer = renderer;
+            return Loop(game.Host, window, renderer, game.App, game.Notifications, options, clock, userDir);
         }
         finally
         {
-            services.Settings.Save();
+            game.Host.Services.Settings.Save();
         }
     }
 
