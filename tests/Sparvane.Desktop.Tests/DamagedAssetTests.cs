@@ -100,10 +100,7 @@ public sealed class DamagedAssetTests : IDisposable
         RequireDisplay();
         var name = "damaged_" + how;
         Write($"sprites/{name}.png", Path.Combine(RealData, "sprites", "jewel_0.png"), how);
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "damaged assets");
-        try
+        HiddenWindow.Run(64, 64, () =>
         {
             using var text = new SkiaTextRasterizer(Path.Combine(RealData, "fonts"));
             using var renderer = new RaylibRenderer(text);
@@ -114,11 +111,7 @@ public sealed class DamagedAssetTests : IDisposable
             new GameObject(name).AddComponent<SpriteRenderer>().sprite = Sprites.Get(name);
             for (int i = 0; i < 3; i++) world.Frame(1 / 60f);
             Assert.Contains(name, OnlyError());
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [Theory]

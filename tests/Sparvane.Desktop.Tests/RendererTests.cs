@@ -138,22 +138,7 @@ public sealed unsafe class RendererTests
         return shots;
     }
 
-    static void InHiddenWindow(int width, int height, Action body)
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("no display: run the tests through ./test.sh, which starts Xvfb");
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "renderer");
-        try
-        {
-            body();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    static void InHiddenWindow(int width, int height, Action body) => HiddenWindow.Run(width, height, body);
 
     [Fact]
     public void A_score_counting_up_for_a_long_time_keeps_the_text_pictures_within_their_budget()
