@@ -46,11 +46,11 @@ public sealed class ReplayWindowTests : IDisposable
     }
 
     // Window pixels (480 × 800, y down): the home screen's Arcade button, the popup's best-game button and the strip's Back.
-    static readonly (int X, int Y) Arcade = (240, 490), BestGame = (240, 600), Back = (432, 781);
+    static readonly (int X, int Y) Arcade = (240, 490), BestGame = (240, 644), Back = (432, 781);
 
     /// <summary>The popup of level 1 is open: its Play and best-game buttons show their orange.</summary>
     static bool PopupShows(SkiaSharp.SKBitmap shot) =>
-        new[] { (160, 510), (125, 600) }.All(p => shot.GetPixel(p.Item1, p.Item2) is { Red: > 200, Blue: < 120 } c && c.Green is > 100 and < 220);
+        new[] { (160, 510), (125, 655) }.All(p => shot.GetPixel(p.Item1, p.Item2) is { Red: > 200, Blue: < 120 } c && c.Green is > 100 and < 220);
 
     [Fact]
     public void The_best_game_of_a_level_is_watched_from_its_popup_and_every_way_out_comes_back_to_the_popup()
