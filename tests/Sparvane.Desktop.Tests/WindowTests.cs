@@ -247,9 +247,15 @@ public sealed class WindowTests : IDisposable
         var (barY, barLeft, barRight) = TimeBar(4);
         using var game = WindowPlayer.Start(_dir, "--play", "arcade:4", "--seed", "1");
         game.WaitFor(l => l == "Level: 4", TimeSpan.FromSeconds(60), "level 4");
-        // The clock runs from a second and a half on.
-        Thread.Sleep(2500);
-        int before;
+        // The bar fills as the level begins (slower on a busy machine); the clock runs once it is full.
+        int before = 0;
+        for (var end = DateTime.UtcNow + TimeSpan.FromSeconds(20); DateTime.UtcNow < end && before < barRight - 20;)
+        {
+            Thread.Sleep(250);
+            using var shot = game.Screenshot();
+            before = BarEnd(shot, barY, barLeft, barRight);
+        }
+        Thread.Sleep(1000);
         using (var shot = game.Screenshot())
         {
             Assert.False(game.Log.Contains("level paused"), "the level paused before the focus went:\n" + game.Log);
