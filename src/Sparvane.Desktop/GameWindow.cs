@@ -46,11 +46,12 @@ sealed class GameWindow
         if (fitted.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Once a frame, before the world's: the fullscreen keys, the windowed placement, and the focus for <paramref name="world"/>.</summary>
+    /// <summary>Once a frame, before the world's: the keys pressed since the last frame, the fullscreen keys, the windowed placement, and the focus for <paramref name="world"/>.</summary>
     public void Frame(World? world)
     {
+        Keys.Take();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (Keys.Pressed(KeyboardKey.F11) || (alt && Keys.Pressed(KeyboardKey.Enter)))
         {
             if (!Fullscreen) Capture();
             Raylib.ToggleBorderlessWindowed();

@@ -202,7 +202,7 @@ public static class Program
             world.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool shoot = options.Screenshot is not null && world.Time.UnscaledTime + dt >= options.After;
             // F12 keeps a picture of the window in the data folder, as the frame after the press shows it.
-            bool keep = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool keep = Keys.Pressed(KeyboardKey.F12);
             if (shoot || keep) renderer.ForceNextFrame = true;
             host.Step(dt);
             if (!renderer.LastFrameDrawn) Raylib.PollInputEvents();

@@ -31,7 +31,7 @@ public sealed class RaylibInput : IInputSource
         };
         foreach (var (game, window) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(window)) frame.KeysPressed |= InputFrame.Bit(game);
+            if (Keys.Pressed(window)) frame.KeysPressed |= InputFrame.Bit(game);
             if (Raylib.IsKeyDown(window)) frame.KeysHeld |= InputFrame.Bit(game);
         }
         // Alt+Enter belongs to the window (fullscreen), not to the game.

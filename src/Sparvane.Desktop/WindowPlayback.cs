@@ -110,13 +110,14 @@ sealed class WindowPlayback
     /// </summary>
     void Sample()
     {
+        Keys.Take();
         var mouse = Raylib.GetMousePosition();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressedBack = _bar.BackAt(mouse.X, mouse.Y);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (Raylib.IsMouseButtonReleased(MouseButton.Left) && _pressedBack && _bar.BackAt(mouse.X, mouse.Y)))
+        if (Keys.Pressed(KeyboardKey.Escape) || (Raylib.IsMouseButtonReleased(MouseButton.Left) && _pressedBack && _bar.BackAt(mouse.X, mouse.Y)))
             _leave = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Space)) _paused = !_paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.One)) _speed = 1;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two)) _speed = 2;
-        if (Raylib.IsKeyPressed(KeyboardKey.Four)) _speed = 4;
+        if (Keys.Pressed(KeyboardKey.P) || Keys.Pressed(KeyboardKey.Space)) _paused = !_paused;
+        if (Keys.Pressed(KeyboardKey.One)) _speed = 1;
+        if (Keys.Pressed(KeyboardKey.Two)) _speed = 2;
+        if (Keys.Pressed(KeyboardKey.Four)) _speed = 4;
     }
 }

@@ -277,6 +277,23 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
+    /// <summary>A key that goes down and up again within one frame, as a quick tap on a busy machine does, still counts.</summary>
+    [Fact]
+    public void A_tap_shorter_than_a_frame_still_counts()
+    {
+        RequireDisplay();
+        using var game = WindowPlayer.Start(_dir, "--seed", "1");
+        game.WaitForScene("2.HomeScene");
+        for (int tap = 1; tap <= 3; tap++)
+        {
+            Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "470", "790");
+            Xdotool("key", "--delay", "0", "F12");
+            game.WaitFor(l => l.StartsWith("screenshot ", StringComparison.Ordinal), TimeSpan.FromSeconds(10), $"the screenshot of tap {tap}");
+        }
+        WindowManager.Close();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
     /// <summary>The window row (y down) through the middle of an Arcade level's time bar and the bar's two ends, from the level run headless.</summary>
     static (int Y, int Left, int Right) TimeBar(int level)
     {
