@@ -11,14 +11,15 @@ namespace Sparvane.Desktop;
 /// Draws the engine's draw list with raylib: sprites, 9-slice panels, plain rectangles and cached text. Small
 /// pictures are packed onto shared pages as they are first drawn, so that a scene's jewels, cells, effects,
 /// icons and plain rectangles come from one or two textures and raylib draws them in a few batches (it starts a
-/// new batch at every change of texture, and under software GL each batch costs). The leading items that stayed
+/// new batch at every change of texture, and under software GL each batch costs); a page's texture grows with
+/// the rows its pictures fill, and each scene packs its own pages afresh. The leading items that stayed
 /// as they were (a board's background, cells and frame under its moving jewels) are kept as one still picture
 /// and copied to the screen in one go, instead of being drawn again item by item. A large picture is uploaded at
 /// the size it is drawn (a background twice the window's size takes a quarter of the memory), and again at its
 /// own size if it is later drawn larger; when a scene opens, the pictures of their own and the texts that its
-/// first frame does not draw are let go, so the scenes left behind hold no memory. A number (a score counting up,
-/// a level, a best score) is drawn from pictures of its digits, so a number changing in every frame rasterises
-/// nothing new.
+/// first frame does not draw are let go, and the pages of the scenes before it, so the scenes left behind hold no
+/// memory. A number (a score counting up, a level, a best score) is drawn from pictures of its digits, so a number
+/// changing in every frame rasterises nothing new.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -26,6 +27,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public const long MaxTextBytes = 4L * 1024 * 1024;
     const int MaxWrappedTexts = 512;
     const int PageSize = 1024, Padding = 2;
+    /// <summary>A page's texture holds only the rows its pictures reach, at least this many.</summary>
+    const int MinPageRows = 128;
     /// <summary>Larger pictures (backgrounds, help pages, the title) keep a texture of their own: they are drawn alone anyway.</summary>
     const int MaxPackedArea = 256 * 256, MaxPackedSide = 512;
     /// <summary>Pictures of at least this many pixels may be uploaded smaller than they are, when drawn at most <see cref="MaxReducedScale"/> of their size.</summary>
@@ -41,7 +44,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     readonly Dictionary<string, Loaded> _sprites = new();
-    readonly AtlasLayout? _atlas;
+    readonly bool _packSprites;
+    AtlasLayout? _atlas;
     readonly List<Texture2D> _pages = new();
     readonly Dictionary<string, AtlasLayout.Slot?> _packed = new();
     int _page;
@@ -67,6 +71,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _text = text;
         _keepStill = keepStill;
+        _packSprites = packSprites;
         if (packSprites) _atlas = new AtlasLayout(PageSize, Padding);
         var img = Raylib.GenImageColor(1, 1, RColor.White);
         _white = Raylib.LoadTextureFromImage(img);
@@ -115,6 +120,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         (_lastWidth, _lastHeight) = (screenWidth, screenHeight);
         ForceNextFrame = false;
         LastFrameDrawn = true;
+        // A new scene packs its own pictures onto fresh pages: those only the scenes before it drew go.
+        if (_sceneFrame >= 0) ReleasePages();
 
         // The leading items equal to those of the frame drawn last: those the still picture holds are not drawn
         // again, and a longer run is added to it.
@@ -158,10 +165,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_sceneFrame >= 0) ReleaseUndrawnSince(_sceneFrame);
     }
 
+    /// <summary>A still picture of the window's size, colours only: flat pictures need no depth buffer.</summary>
     void NewStill(int width, int height)
     {
         if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
-        _still = Raylib.LoadRenderTexture(width, height);
+        uint target = Rlgl.LoadFramebuffer();
+        uint colors = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(target, colors, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        _still = new RenderTexture2D
+        {
+            Id = target,
+            Texture = new Texture2D { Id = colors, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         Raylib.SetTextureFilter(_still.Texture, TextureFilter.Point);
         _stillCount = 0;
     }
@@ -230,6 +245,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int malloc_trim(nuint pad);
+
+    /// <summary>Lets go of every page; the pictures drawn from here on are packed afresh.</summary>
+    void ReleasePages()
+    {
+        if (!_packSprites) return;
+        foreach (var page in _pages) Raylib.UnloadTexture(page);
+        _pages.Clear();
+        _packed.Clear();
+        _page = 0;
+        _atlas = new AtlasLayout(PageSize, Padding);
+    }
+
+    /// <summary>The textures of the shared pages, with their sizes.</summary>
+    public IReadOnlyList<(int Width, int Height)> Pages => _pages.Select(p => (p.Width, p.Height)).ToList();
 
     /// <summary>The pictures that have a texture of their own now, by sprite name, with the texture's size.</summary>
     public IReadOnlyDictionary<string, (int Width, int Height)> LoadedPictures =>
@@ -481,7 +510,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!Raylib.IsImageValid(img)) return null;
             Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             if (_atlas!.Place(img.Width, img.Height) is not { } slot) return null;
-            while (_pages.Count <= slot.Page) _pages.Add(NewPage(_pages.Count));
+            int rows = PageRows(slot.Y + slot.Height + Padding);
+            while (_pages.Count <= slot.Page) _pages.Add(NewPage(_pages.Count, rows));
+            if (_pages[slot.Page].Height < rows) GrowPage(slot.Page, rows);
             var padded = AtlasLayout.Padded(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, Padding);
             var area = new Rectangle(slot.X - Padding, slot.Y - Padding, img.Width + 2 * Padding, img.Height + 2 * Padding);
             Raylib.UpdateTextureRec(_pages[slot.Page], area, padded);
@@ -493,12 +524,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>An empty page with its white square.</summary>
-    Texture2D NewPage(int page)
+    /// <summary>The rows a page's texture holds to reach row <paramref name="bottom"/>: a power of two, so that it grows only a few times.</summary>
+    static int PageRows(int bottom) => Math.Min(PageSize, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(bottom, MinPageRows)));
+
+    /// <summary>An empty page of <paramref name="rows"/> rows with its white square.</summary>
+    Texture2D NewPage(int page, int rows)
     {
-        var img = Raylib.GenImageColor(PageSize, PageSize, RColor.Blank);
+        var img = Raylib.GenImageColor(PageSize, rows, RColor.Blank);
         var white = _atlas!.White(page);
         Raylib.ImageDrawRectangle(ref img, white.X - Padding, white.Y - Padding, white.Width + 2 * Padding, white.Height + 2 * Padding, RColor.White);
+        return PageTexture(img);
+    }
+
+    /// <summary>The page with <paramref name="rows"/> rows, its pictures where they were.</summary>
+    void GrowPage(int page, int rows)
+    {
+        var old = _pages[page];
+        var img = Raylib.GenImageColor(PageSize, rows, RColor.Blank);
+        var pixels = Rlgl.ReadTexturePixels(old.Id, old.Width, old.Height, old.Format);
+        Buffer.MemoryCopy(pixels, img.Data, (long)PageSize * rows * 4, (long)old.Width * old.Height * 4);
+        Raylib.MemFree(pixels);
+        // What was drawn from the old texture in this frame is drawn before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(old);
+        _pages[page] = PageTexture(img);
+        ReturnFreedMemory();
+    }
+
+    static Texture2D PageTexture(Raylib_cs.Image img)
+    {
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

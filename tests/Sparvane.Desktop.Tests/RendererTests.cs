@@ -85,7 +85,10 @@ public sealed unsafe class RendererTests
         return (shots, still);
     }
 
-    /// <summary>The pictures laid out in rows on as many screens as they need; each screen's RGBA pixels.</summary>
+    /// <summary>
+    /// The pictures laid out in rows on as many screens as they need; each screen's RGBA pixels as its second frame
+    /// draws it, every picture again from the page that grew while the first frame packed the screen's pictures.
+    /// </summary>
     static List<byte[]> Shots(List<Sprite> sprites, bool packSprites)
     {
         const int side = 1000;
@@ -93,7 +96,7 @@ public sealed unsafe class RendererTests
         InHiddenWindow(side, side, () =>
         {
             using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
-            using var renderer = new RaylibRenderer(text, packSprites);
+            using var renderer = new RaylibRenderer(text, packSprites, keepStill: false);
             var world = new Host(new World(1, side, side), new PlatformServices { Renderer = renderer }).World;
             var cam = new GameObject("cam").AddComponent<Camera>();
             cam.orthographicSize = side / 2f;
@@ -113,8 +116,11 @@ public sealed unsafe class RendererTests
                     shown.Add(Place(s, x + s.Width + 2, y, 0.5f, true, new Color(1, 0.5f, 0.25f, 0.75f)));
                     (x, row) = (x + w, Math.Max(row, h));
                 }
-                renderer.ForceNextFrame = true;
-                world.Frame(1 / 60f);
+                for (int frame = 0; frame < 2; frame++)
+                {
+                    renderer.ForceNextFrame = true;
+                    world.Frame(1 / 60f);
+                }
                 var img = Raylib.LoadImageFromScreen();
                 shots.Add(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray());
                 Raylib.UnloadImage(img);
@@ -169,7 +175,7 @@ public sealed unsafe class RendererTests
     }
 
     [Fact]
-    public void A_scene_lets_go_of_the_pictures_of_the_scene_before_it_and_a_picture_is_kept_at_the_size_it_is_drawn()
+    public void A_scene_lets_go_of_the_pictures_and_pages_of_the_scene_before_it_and_a_picture_is_kept_at_the_size_it_is_drawn()
     {
         InHiddenWindow(480, 800, () =>
         {
@@ -178,25 +184,29 @@ public sealed unsafe class RendererTests
             var world = new Host(new World(1, 480, 800), new PlatformServices { Renderer = renderer }).World;
             SpriteRenderer? shown = null;
             // A camera 32 units high in an 800 pixel window: the 16-unit-high background is drawn at a quarter of its 960 × 1600.
-            void Scene(string picture) => world.RegisterScene(picture, () =>
+            void Scene(string picture, params string[] small) => world.RegisterScene(picture, () =>
             {
                 var cam = new GameObject("cam").AddComponent<Camera>();
                 cam.orthographicSize = 16;
                 cam.transform.localPosition = new Vec3(0, 0, -10);
                 shown = new GameObject(picture).AddComponent<SpriteRenderer>();
                 shown.sprite = Sprites.Get(picture);
+                foreach (var name in small) new GameObject(name).AddComponent<SpriteRenderer>().sprite = Sprites.Get(name);
             });
-            Scene("background_0");
-            Scene("home_bg");
+            Scene("background_0", "cell_1", "effect_glow");
+            Scene("home_bg", "corner_in_bl");
 
+            // The page grows with its shelves: the white square's, a 128-pixel one and a 256-pixel one.
             world.OpenScene("background_0");
             world.Frame(1 / 60f);
             Assert.Equal((240, 400), renderer.LoadedPictures["background_0"]);
+            Assert.Equal([(1024, 512)], renderer.Pages);
             var middle = MiddlePixel();
 
             world.OpenScene("home_bg");
             world.Frame(1 / 60f);
             Assert.Equal(["home_bg"], renderer.LoadedPictures.Keys);
+            Assert.Equal([(1024, 128)], renderer.Pages);
 
             world.OpenScene("background_0");
             world.Frame(1 / 60f);
