@@ -26,16 +26,12 @@ public sealed class JourneyWindowTests : IDisposable
 
     string? Keep(string name) => _docs is null ? null : Path.Combine(Directory.CreateDirectory(_docs).FullName, name + ".png");
 
-    // Window pixels (480 × 800, y down) of the controls the player presses.
-    static readonly (int X, int Y) Arcade = (240, 490), Info = (340, 650), Help = (240, 320), HelpNext = (410, 650),
-        HelpClose = (435, 130), InfoBack = (60, 60), PopupPlay = (240, 510), HowToPlayPlay = (240, 548), WinHome = (122, 595);
-
     [Fact]
     public void A_new_player_wins_level_1_by_pointer_plays_level_2_by_keys_pauses_goes_home_plays_Classic_and_closes_the_window()
     {
         WindowTests.RequireDisplay();
         var reader = new BoardReader(1, 480, 800);
-        var controls = PressedControls();
+        var controls = Controls.Read();
         var settings = Path.Combine(_dir, "settings.json");
         // No adverts cover the screens on this way through.
         var store = new Sparvane.Platform.JsonFileSettingsStore(settings);
@@ -46,44 +42,32 @@ public sealed class JourneyWindowTests : IDisposable
         Thread.Sleep(6000);
         game.Screenshot(Keep("1-loading")).Dispose();
         game.WaitForScene("2.HomeScene");
-        Thread.Sleep(1200);
-        game.Screenshot(Keep("2-home")).Dispose();
+        game.Settled(Keep("2-home")).Dispose();
 
-        WindowPlayer.Click(Info.X, Info.Y);
-        game.WaitForScene("3.InfoScene");
-        Thread.Sleep(1200);
-        game.Screenshot(Keep("3-info")).Dispose();
-        WindowPlayer.Click(Help.X, Help.Y);
-        WindowPlayer.Click(HelpNext.X, HelpNext.Y);
-        using (var help = game.Screenshot(Keep("4-help")))
+        game.PressUntilScene(controls.Info, "3.InfoScene");
+        game.Settled(Keep("3-info")).Dispose();
+        game.PressUntilChanged(controls.Help, "the help window");
+        game.PressUntilChanged(controls.HelpNext, "the help's next page");
+        using (var help = game.Settled(Keep("4-help")))
             Assert.True(JewelColours(help) >= 4, "the help page shows the board's jewels");
-        WindowPlayer.Click(HelpClose.X, HelpClose.Y);
-        WindowPlayer.Click(InfoBack.X, InfoBack.Y);
-        game.WaitForScene("2.HomeScene");
+        game.PressUntilChanged(controls.HelpClose, "the help window's close");
+        game.PressUntilScene(controls.InfoBack, "2.HomeScene");
 
-        Thread.Sleep(1000);
-        WindowPlayer.Click(Arcade.X, Arcade.Y);
-        game.WaitForScene("4.MapScene_World1");
+        game.PressUntilScene(controls.Arcade, "4.MapScene_World1");
         // The first visit loads the buttons, moves the marker to level 1 and opens its popup four seconds later.
         game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(60), "the popup of level 1");
-        Thread.Sleep(800);
-        game.Screenshot(Keep("5-map")).Dispose();
-        WindowPlayer.Click(PopupPlay.X, PopupPlay.Y);
-        game.WaitForScene("5.PlayScene");
+        game.Settled(Keep("5-map")).Dispose();
+        game.PressUntilScene(controls.PopupPlay, "5.PlayScene");
         // Level 1 opens with the help window; its button starts the level.
         game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 1");
-        Thread.Sleep(800);
-        WindowPlayer.Click(HowToPlayPlay.X, HowToPlayPlay.Y);
-        Thread.Sleep(1500);
-        game.Screenshot(Keep("6-play")).Dispose();
+        game.PressUntilChanged(controls.HowToPlayPlay, "the help window's Play");
+        game.Settled(Keep("6-play")).Dispose();
 
         Play(game, reader);
         // Time left turns into points, then the win window comes and reports the win; its stars come one by one.
         game.WaitForEvent("AND_LevelComplete_WIN", 60);
-        Thread.Sleep(2500);
-        game.Screenshot(Keep("7-win")).Dispose();
-        WindowPlayer.Click(WinHome.X, WinHome.Y);
-        game.WaitForScene("4.MapScene_World1");
+        game.Settled(Keep("7-win")).Dispose();
+        game.PressUntilScene(controls.WinHome, "4.MapScene_World1");
         WatchedAgainHeadless(Path.Combine(_dir, "replays", "best-level-0001.replay"));
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2");
         Thread.Sleep(800);
@@ -96,7 +80,7 @@ public sealed class JourneyWindowTests : IDisposable
         {
             WindowPlayer.Key("Page_Up");
             using var scrolled = game.Screenshot();
-            Assert.True(ChangedShare(map, scrolled) > 0.05, "Page Up scrolls the map");
+            Assert.True(WindowPlayer.ChangedShare(map, scrolled) > 0.05, "Page Up scrolls the map");
         }
         WindowPlayer.Key("Page_Down");
         WindowPlayer.Key("Left");
@@ -121,13 +105,10 @@ public sealed class JourneyWindowTests : IDisposable
         // the window's home button, which leads to the map; there the back key closes the popup and then goes home.
         WindowPlayer.Key("p");
         game.WaitFor(l => l == "level paused", TimeSpan.FromSeconds(10), "the pause by P");
-        Thread.Sleep(800);
-        game.Screenshot(Keep("12-pause")).Dispose();
-        WindowPlayer.Click(controls.Resume.X, controls.Resume.Y);
-        game.WaitFor(l => l == "level resumed", TimeSpan.FromSeconds(10), "the level resumed by its button");
-        WindowPlayer.Click(controls.Pause.X, controls.Pause.Y);
-        game.WaitFor(l => l == "level paused", TimeSpan.FromSeconds(10), "the pause by its button");
-        Thread.Sleep(800);
+        game.Settled(Keep("12-pause")).Dispose();
+        game.PressUntil(controls.Resume, l => l == "level resumed", "the level resumed by its button");
+        game.PressUntil(controls.Pause, l => l == "level paused", "the pause by its button");
+        game.Settled().Dispose();
         for (int i = 0; i < controls.TabsToHome; i++) WindowPlayer.Key("Tab", settleMs: 250);
         WindowPlayer.Key("Return");
         game.WaitForScene("4.MapScene_World1");
@@ -138,9 +119,7 @@ public sealed class JourneyWindowTests : IDisposable
 
         // Classic from home: a swap by keys, and one by pointer unless the first left the board without a move,
         // which ends a Classic game.
-        Thread.Sleep(1000);
-        WindowPlayer.Click(controls.Classic.X, controls.Classic.Y);
-        game.WaitForScene("5.PlayScene");
+        game.PressUntilScene(controls.Classic, "5.PlayScene");
         var classic = new BoardReader(0, 480, 800);
         Assert.True(SwapUntilMade(game, classic, new BoardCursor().Swap), "Classic was lost before a swap:\n" + game.Log);
         SwapUntilMade(game, classic, m => WindowPlayer.Drag(classic.Centre(m.X0, m.Y0), classic.Centre(m.X1, m.Y1)));
@@ -153,37 +132,62 @@ public sealed class JourneyWindowTests : IDisposable
         SeenByAFreshStart(settings);
     }
 
-    /// <summary>
-    /// Where the pause button, the pause window's Resume button and home's Classic button are drawn, and how many
-    /// Tabs bring the focus to the pause window's home button, from the same scenes run headless.
-    /// </summary>
-    static ((int X, int Y) Pause, (int X, int Y) Resume, int TabsToHome, (int X, int Y) Classic) PressedControls()
+    /// <summary>Where the controls the journey presses are drawn, and how many Tabs bring the focus to the pause window's home button.</summary>
+    sealed class Controls
     {
-        using var host = new HeadlessHost(width: 480, height: 800);
-        host.OpenPlay(2);
-        host.RunUntil(() => Timer.timer.objMenuHelp!.activeSelf, 600, "the help window");
-        host.PressEscape();
-        var pause = CentreOf("BtnPause");
-        host.PressKey(KeyCode.P);
-        host.RunFor(1);
-        var resume = CentreOf("BtnResume");
-        int tabs = 0;
-        while (UI.FocusedButton?.name != "BtnHome")
-        {
-            Assert.InRange(++tabs, 1, 10);
-            host.PressKey(KeyCode.Tab);
-        }
-        host.OpenScene(Scenes.Home);
-        host.RunFor(2);
-        return (pause, resume, tabs, CentreOf("BtnClassic"));
-    }
+        public (int X, int Y) Arcade, Info, Classic, Help, HelpNext, HelpClose, InfoBack, PopupPlay, HowToPlayPlay, WinHome, Pause, Resume;
+        public int TabsToHome;
 
-    /// <summary>The window pixel (480 × 800, y down) at the middle of a control of the open scene.</summary>
-    static (int X, int Y) CentreOf(string name)
-    {
-        var r = GameObject.Find(name)!.GetComponent<RectTransform>()!.rect;
-        var at = UI.CanvasToScreen(new Vec2(r.x + r.width / 2, r.y + r.height / 2));
-        return ((int)at.x, 800 - (int)at.y);
+        /// <summary>Takes the journey's way headless: a new player's menus, level 1 won by the scripted player, and level 2's pause window.</summary>
+        public static Controls Read()
+        {
+            var c = new Controls();
+            using (var host = Places.Host())
+            {
+                host.OpenScene(Scenes.Home);
+                host.RunFor(2);
+                (c.Arcade, c.Info, c.Classic) = (Places.CentreOf("BtnArcade"), Places.CentreOf("BtnInfo"), Places.CentreOf("BtnClassic"));
+                host.PressButton("BtnInfo");
+                host.RunFor(2);
+                (c.Help, c.InfoBack) = (Places.CentreOf("BtnHelp"), Places.CentreOf("BtnBack"));
+                host.PressButton("BtnHelp");
+                host.RunFor(1);
+                var help = GameObject.Find("MenuHelp");
+                (c.HelpNext, c.HelpClose) = (Places.CentreIn(help, "BtnNext"), Places.CentreIn(help, "BtnClose"));
+
+                host.OpenScene(Scenes.Home);
+                host.RunFor(2);
+                host.PressButton("BtnArcade");
+                Places.RunUntilLine(host, "level popup: 1");
+                host.RunFor(1);
+                c.PopupPlay = Places.CentreOf("BtnPlay");
+                host.PressButton("BtnPlay");
+                host.RunUntil(() => Timer.timer?.objMenuHelp is { activeSelf: true }, 600, "the help window of level 1");
+                host.RunFor(1);
+                c.HowToPlayPlay = Places.CentreIn(Timer.timer.objMenuHelp, "BtnHelpClose");
+                var session = PlaySession.Join(host, 5);
+                session.Play(300);
+                Assert.Equal("won", session.Outcome);
+                host.RunFor(3);
+                c.WinHome = Places.CentreIn(Timer.timer.WinUI, "BtnHome");
+            }
+            using (var host = Places.Host())
+            {
+                host.OpenPlay(2);
+                host.RunUntil(() => Timer.timer.objMenuHelp!.activeSelf, 600, "the help window");
+                host.PressEscape();
+                c.Pause = Places.CentreOf("BtnPause");
+                host.PressKey(KeyCode.P);
+                host.RunFor(1);
+                c.Resume = Places.CentreIn(Timer.timer.PauseUI, "BtnResume");
+                while (UI.FocusedButton?.name != "BtnHome")
+                {
+                    Assert.InRange(++c.TabsToHome, 1, 10);
+                    host.PressKey(KeyCode.Tab);
+                }
+            }
+            return c;
+        }
     }
 
     /// <summary>
@@ -237,59 +241,40 @@ public sealed class JourneyWindowTests : IDisposable
         Assert.Contains("level popup: 2", host.LogLines);
     }
 
-    /// <summary>The share of pixels (every fourth in each direction) that differ clearly between two pictures of the window.</summary>
-    static double ChangedShare(SKBitmap a, SKBitmap b)
-    {
-        int changed = 0, all = 0;
-        for (int y = 0; y < Math.Min(a.Height, b.Height); y += 4)
-            for (int x = 0; x < Math.Min(a.Width, b.Width); x += 4)
-            {
-                var p = a.GetPixel(x, y);
-                var q = b.GetPixel(x, y);
-                all++;
-                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 60) changed++;
-            }
-        return all == 0 ? 0 : (double)changed / all;
-    }
-
     [Fact]
     public void After_level_500_the_player_wheels_world_1_up_to_its_end_and_its_switch_opens_world_2()
     {
         WindowTests.RequireDisplay();
-        var up = AfterLevel500(Path.Combine(_dir, "settings.json"));
+        var (arcade, up) = AfterLevel500(Path.Combine(_dir, "settings.json"));
         using var game = WindowPlayer.Start(_dir, "--seed", "6");
         game.WaitForScene("2.HomeScene");
-        Thread.Sleep(1000);
-        WindowPlayer.Click(Arcade.X, Arcade.Y);
-        game.WaitForScene("4.MapScene_World1");
-        Thread.Sleep(WorldSettles * 1000);
+        game.PressUntilScene(arcade, "4.MapScene_World1");
+        game.Settled().Dispose();
         WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
         WindowTests.Xdotool("click", "--repeat", WheelNotches.ToString(), "--delay", "15", "4");
-        Thread.Sleep(2500);
-        game.Screenshot(Keep("9-world-1-top")).Dispose();
-        WindowPlayer.Click(up.X, up.Y);
-        game.WaitForScene("4.MapScene_World2");
+        game.Settled(Keep("9-world-1-top")).Dispose();
+        game.PressUntilScene(up, "4.MapScene_World2");
         game.WaitFor(l => l == "level popup: 501", TimeSpan.FromSeconds(60), "the popup of level 501");
-        Thread.Sleep(800);
-        game.Screenshot(Keep("10-world-2")).Dispose();
+        game.Settled(Keep("10-world-2")).Dispose();
     }
 
     const int WorldSettles = 5, WheelNotches = 400;
 
     /// <summary>
     /// Stores a player who has won every level up to 500 and has not been in world 2 yet (no adverts either), and
-    /// returns where world 1's switch up to world 2 shows once the map is wheeled to its end, from the same map
-    /// run headless.
+    /// returns where home's Arcade button is and where world 1's switch up to world 2 shows once the map is wheeled
+    /// to its end, from the same screens run headless.
     /// </summary>
-    static (int X, int Y) AfterLevel500(string file)
+    static ((int X, int Y) Arcade, (int X, int Y) Up) AfterLevel500(string file)
     {
-        (int, int) up;
+        (int, int) arcade, up;
         using (var host = new HeadlessHost(width: 480, height: 800))
         {
             host.Host.MakeCurrent();
             StoreAfterLevel500(host.Store);
             host.OpenScene(Scenes.Home);
-            host.Step();
+            host.RunFor(2);
+            arcade = Places.CentreOf("BtnArcade");
             host.PressButton("BtnArcade");
             host.RunUntil(() => host.World.ActiveSceneName == Configure.WORLD_1, 60, "world 1");
             host.RunFor(WorldSettles);
@@ -311,7 +296,7 @@ public sealed class JourneyWindowTests : IDisposable
             StoreAfterLevel500(store);
         }
         store.Save();
-        return up;
+        return (arcade, up);
     }
 
     static void StoreAfterLevel500(ISettingsStore store)

@@ -134,14 +134,102 @@ sealed class WindowPlayer : IDisposable
     /// <summary>Presses F12 and returns the picture the game kept of its window.</summary>
     public SKBitmap Screenshot(string? copyTo = null)
     {
+        var file = Shoot();
+        if (copyTo is not null) File.Copy(file, copyTo, true);
+        return SKBitmap.Decode(file);
+    }
+
+    string Shoot()
+    {
         WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "470", "790");
         WindowTests.Xdotool("keydown", "F12");
         Thread.Sleep(120);
         WindowTests.Xdotool("keyup", "F12");
         var line = WaitFor(l => l.StartsWith("screenshot ", StringComparison.Ordinal), TimeSpan.FromSeconds(20), "a screenshot");
-        var file = line["screenshot ".Length..];
+        return line["screenshot ".Length..];
+    }
+
+    /// <summary>
+    /// The picture of the window once it stands still (two pictures in a row alike but for a small looping
+    /// sparkle), or the last one after ten seconds of motion: windows grow in and screens fade in at the pace
+    /// of the machine.
+    /// </summary>
+    public SKBitmap Settled(string? copyTo = null)
+    {
+        var file = Shoot();
+        var last = SKBitmap.Decode(file);
+        for (var end = DateTime.UtcNow + TimeSpan.FromSeconds(10); DateTime.UtcNow < end;)
+        {
+            var nextFile = Shoot();
+            var next = SKBitmap.Decode(nextFile);
+            bool still = ChangedShare(last, next) < StillShare;
+            last.Dispose();
+            (last, file) = (next, nextFile);
+            if (still) break;
+        }
         if (copyTo is not null) File.Copy(file, copyTo, true);
-        return SKBitmap.Decode(file);
+        return last;
+    }
+
+    const double StillShare = 0.01, ChangeShare = 0.03;
+
+    /// <summary>
+    /// Clicks a control until the game's log has the line its press writes: a click can come while a screen's
+    /// buttons are still growing in, or go unseen in a slow frame. Returns the line.
+    /// </summary>
+    public string PressUntil((int X, int Y) at, Func<string, bool> said, string what)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        do
+        {
+            Click(at.X, at.Y);
+            if (TryWaitFor(said, PressAnswer, what) is { } line) return line;
+        }
+        while (DateTime.UtcNow < end);
+        Assert.Fail($"no {what} after clicks at {at} for a minute:\n{Log}");
+        return "";
+    }
+
+    /// <summary>Clicks a control until the game opens a scene.</summary>
+    public void PressUntilScene((int X, int Y) at, string scene) => PressUntil(at, l => l == "scene " + scene, "scene " + scene);
+
+    /// <summary>
+    /// Clicks a control that writes no line until the window's picture changes clearly (a window opens or
+    /// closes, a page turns): the picture before is taken once the screen stands still.
+    /// </summary>
+    public void PressUntilChanged((int X, int Y) at, string what)
+    {
+        using var before = Settled();
+        var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        do
+        {
+            Click(at.X, at.Y);
+            for (var answer = DateTime.UtcNow + PressAnswer; DateTime.UtcNow < answer;)
+            {
+                using var now = Screenshot();
+                if (ChangedShare(before, now) > ChangeShare) return;
+            }
+        }
+        while (DateTime.UtcNow < end);
+        Assert.Fail($"the window did not change for {what} after clicks at {at} for a minute:\n{Log}");
+    }
+
+    /// <summary>How long a press may take to show before it is made again (frames are slow on a busy machine, never this slow).</summary>
+    static readonly TimeSpan PressAnswer = TimeSpan.FromSeconds(4);
+
+    /// <summary>The share of pixels (every fourth in each direction) that differ clearly between two pictures of the window.</summary>
+    public static double ChangedShare(SKBitmap a, SKBitmap b)
+    {
+        int changed = 0, all = 0;
+        for (int y = 0; y < Math.Min(a.Height, b.Height); y += 4)
+            for (int x = 0; x < Math.Min(a.Width, b.Width); x += 4)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                all++;
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 60) changed++;
+            }
+        return all == 0 ? 0 : (double)changed / all;
     }
 
     /// <summary>Waits for the game to end by itself; returns its exit code.</summary>
