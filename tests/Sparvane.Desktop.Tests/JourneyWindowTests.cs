@@ -95,7 +95,7 @@ public sealed class JourneyWindowTests : IDisposable
 
         // Level 2 by keys only: the back key closes its help window, then three swaps by the arrows and Space.
         game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 2");
-        WindowPlayer.Key("Escape");
+        game.UntilChanged(() => WindowPlayer.Key("Escape"), "the help window closed by the back key");
         var cursor = new BoardCursor();
         var level2 = new BoardReader(2, 480, 800);
         for (int i = 0; i < 3; i++) Assert.True(SwapUntilMade(game, level2, cursor.Swap), "level 2 was lost:\n" + game.Log);
@@ -103,19 +103,16 @@ public sealed class JourneyWindowTests : IDisposable
 
         // P pauses and the window's Resume button goes on; the pause button pauses again, and Tab and Enter press
         // the window's home button, which leads to the map; there the back key closes the popup and then goes home.
-        WindowPlayer.Key("p");
-        game.WaitFor(l => l == "level paused", TimeSpan.FromSeconds(10), "the pause by P");
+        game.KeyUntil("p", l => l == "level paused", "the pause by P");
         game.Settled(Keep("12-pause")).Dispose();
         game.PressUntil(controls.Resume, l => l == "level resumed", "the level resumed by its button");
         game.PressUntil(controls.Pause, l => l == "level paused", "the pause by its button");
         game.Settled().Dispose();
         for (int i = 0; i < controls.TabsToHome; i++) WindowPlayer.Key("Tab", settleMs: 250);
-        WindowPlayer.Key("Return");
-        game.WaitForScene("4.MapScene_World1");
+        game.KeyUntil("Return", l => l == "scene 4.MapScene_World1", "the map from the pause window");
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2 on the way home");
         WindowPlayer.Key("Escape");
-        WindowPlayer.Key("Escape");
-        game.WaitForScene("2.HomeScene");
+        game.KeyUntil("Escape", l => l == "scene 2.HomeScene", "home from the map");
 
         // Classic from home: a swap by keys, and one by pointer unless the first left the board without a move,
         // which ends a Classic game.
@@ -155,16 +152,7 @@ public sealed class JourneyWindowTests : IDisposable
                 var help = GameObject.Find("MenuHelp");
                 (c.HelpNext, c.HelpClose) = (Places.CentreIn(help, "BtnNext"), Places.CentreIn(help, "BtnClose"));
 
-                host.OpenScene(Scenes.Home);
-                host.RunFor(2);
-                host.PressButton("BtnArcade");
-                Places.RunUntilLine(host, "level popup: 1");
-                host.RunFor(1);
-                c.PopupPlay = Places.CentreOf("BtnPlay");
-                host.PressButton("BtnPlay");
-                host.RunUntil(() => Timer.timer?.objMenuHelp is { activeSelf: true }, 600, "the help window of level 1");
-                host.RunFor(1);
-                c.HowToPlayPlay = Places.CentreIn(Timer.timer.objMenuHelp, "BtnHelpClose");
+                (_, c.PopupPlay, c.HowToPlayPlay) = Places.IntoLevel1(host);
                 var session = PlaySession.Join(host, 5);
                 session.Play(300);
                 Assert.Equal("won", session.Outcome);

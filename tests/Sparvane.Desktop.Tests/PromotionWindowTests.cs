@@ -19,18 +19,23 @@ public sealed class PromotionWindowTests : IDisposable
         await using var server = ServicesServer.Start(Path.Combine(AppContext.BaseDirectory, "content"));
         var settings = new { version = 1, values = new Dictionary<string, object> { ["PromotionAddress"] = new { t = "s", v = server.Address.AbsoluteUri } } };
         File.WriteAllText(Path.Combine(_dir, "settings.json"), JsonSerializer.Serialize(settings));
-        var shot = Path.Combine(_dir, "more-games.png");
-        var (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(60), null, "--promo", "--seed", "1", "--screenshot", shot, "--after", "7", "--data", _dir);
-        Assert.True(code == 0, err);
-        Assert.DoesNotContain("error:", err);
+        using var game = WindowPlayer.Start(_dir, "--promo", "--seed", "1");
+        // The first game's icon is a vermillion jewel on red glass, where the default picture is a gold star on violet;
+        // it shows once the list and the picture have come over the network.
+        game.ScreenshotUntil(shot => RedWhereTheFirstIconIs(shot) > 3000, TimeSpan.FromSeconds(60), "the first game's icon").Dispose();
         Assert.Contains("/GetListApp.php", server.Requests);
         Assert.Contains("/images/mossbridge_icon.png", server.Requests);
-        // The first game's icon is a vermillion jewel on red glass, where the default picture is a gold star on violet.
-        using var bmp = SKBitmap.Decode(shot);
+        WindowManager.Close();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.DoesNotContain(game.Log.Split('\n'), l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    static int RedWhereTheFirstIconIs(SKBitmap shot)
+    {
         int red = 0;
         for (int y = 205; y < 320; y++)
             for (int x = 55; x < 170; x++)
-                if (bmp.GetPixel(x, y) is var c && c.Red > 100 && c.Green < c.Red * 0.55f && c.Blue < c.Red * 0.55f) red++;
-        Assert.True(red > 3000, $"only {red} red pixels where the first game's icon is");
+                if (shot.GetPixel(x, y) is var c && c.Red > 100 && c.Green < c.Red * 0.55f && c.Blue < c.Red * 0.55f) red++;
+        return red;
     }
 }

@@ -45,12 +45,27 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.StartsWith($"replay {file}: damaged", err.Trim().Split('\n').Single());
     }
 
-    // Window pixels (480 × 800, y down): the home screen's Arcade button, the popup's best-game button and the strip's Back.
-    static readonly (int X, int Y) Arcade = (240, 490), BestGame = (240, 644), Back = (432, 781);
+    /// <summary>
+    /// Where the home screen's Arcade button, the popup's Play and best-game buttons and the replay strip's Back
+    /// are drawn, from the same screens run headless with the best game of level 1 kept in the folder.
+    /// </summary>
+    static ((int X, int Y) Arcade, (int X, int Y) Play, (int X, int Y) BestGame, (int X, int Y) Back) Controls(string replays)
+    {
+        using var host = Places.Host();
+        ReplayLibrary.Folder = replays;
+        host.OpenScene(Scenes.Home);
+        host.RunFor(2);
+        var arcade = Places.CentreOf("BtnArcade");
+        host.PressButton("BtnArcade");
+        Places.RunUntilLine(host, "level popup: 1");
+        host.RunFor(1);
+        var (play, best) = (Places.CentreOf("BtnPlay"), Places.CentreOf("BtnBestGame"));
+        return (arcade, play, best, Places.Centre(ReplayBar.Build().back!.gameObject));
+    }
 
-    /// <summary>The popup of level 1 is open: its Play and best-game buttons show their orange.</summary>
-    static bool PopupShows(SkiaSharp.SKBitmap shot) =>
-        new[] { (160, 510), (125, 655) }.All(p => shot.GetPixel(p.Item1, p.Item2) is { Red: > 200, Blue: < 120 } c && c.Green is > 100 and < 220);
+    /// <summary>The popup of level 1 is open: its Play and best-game buttons show their orange, left of their labels.</summary>
+    static bool PopupShows(SkiaSharp.SKBitmap shot, (int X, int Y) play, (int X, int Y) best) =>
+        new[] { (play.X - 80, play.Y), (best.X - 115, best.Y) }.All(p => shot.GetPixel(p.Item1, p.Item2) is { Red: > 200, Blue: < 120 } c && c.Green is > 100 and < 220);
 
     [Fact]
     public void The_best_game_of_a_level_is_watched_from_its_popup_and_every_way_out_comes_back_to_the_popup()
@@ -64,31 +79,38 @@ public sealed class ReplayWindowTests : IDisposable
             ReplayRecorder.Current!.Replay.Save(best);
         }
         var kept = File.ReadAllBytes(best);
+        var at = Controls(Path.GetDirectoryName(best)!);
         var store = new Sparvane.Platform.JsonFileSettingsStore(Path.Combine(data, "settings.json"));
         store.SetInt("AdsOff", 1);
         store.Save();
         using var game = WindowPlayer.Start(data, "--seed", "5");
         game.WaitForScene("2.HomeScene");
-        // The home screen's buttons come in with a short animation: a click that came too early is made again.
-        do WindowPlayer.Click(Arcade.X, Arcade.Y);
-        while (game.TryWaitFor(l => l == "scene 4.MapScene_World1", TimeSpan.FromSeconds(3), "the map") is null);
+        game.PressUntilScene(at.Arcade, "4.MapScene_World1");
         game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(60), "the popup of level 1");
 
-        void Watch(string way, Action leave, int seconds = 30)
+        const string BackToTheGame = "replay: back to the game";
+        void Watch(string way, Action leave)
         {
-            do WindowPlayer.Click(BestGame.X, BestGame.Y);
-            while (game.TryWaitFor(l => l.StartsWith("replay: watching level 1, won", StringComparison.Ordinal), TimeSpan.FromSeconds(3), "the watch") is null);
+            game.PressUntil(at.BestGame, l => l.StartsWith("replay: watching level 1, won", StringComparison.Ordinal), "the watch");
             game.WaitForScene("5.PlayScene");
             leave();
-            game.WaitFor(l => l == "replay: back to the game", TimeSpan.FromSeconds(seconds), "the way back by " + way);
-            using var shot = game.Screenshot();
-            Assert.True(PopupShows(shot), "back on the map with the popup of level 1 after leaving by " + way + "\n" + game.Log);
+            using var shot = game.Settled();
+            Assert.True(PopupShows(shot, at.Play, at.BestGame), "back on the map with the popup of level 1 after leaving by " + way + "\n" + game.Log);
         }
+        void Back(string way, int seconds) => game.WaitFor(l => l == BackToTheGame, TimeSpan.FromSeconds(seconds), "the way back by " + way);
 
-        Watch("the back key", () => WindowPlayer.Key("Escape"));
-        Watch("the strip's Back", () => WindowPlayer.Click(Back.X, Back.Y));
+        Watch("the back key", () =>
+        {
+            WindowPlayer.Key("Escape");
+            Back("the back key", 30);
+        });
+        Watch("the strip's Back", () => game.PressUntil(at.Back, l => l == BackToTheGame, "the way back by the strip's Back"));
         // At four times the pace the game of about 40 seconds ends, stays a moment, and the popup comes back by itself.
-        Watch("the end of the game", () => WindowPlayer.Key("4"), 60);
+        Watch("the end of the game", () =>
+        {
+            WindowPlayer.Key("4");
+            Back("the end of the game", 60);
+        });
         Assert.Equal(new[] { best }, Directory.GetFiles(Path.GetDirectoryName(best)!));
         Assert.Equal(kept, File.ReadAllBytes(best));
     }

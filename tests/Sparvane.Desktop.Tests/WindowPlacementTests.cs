@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using SkiaSharp;
 
@@ -44,14 +43,6 @@ public sealed class WindowPlacementTests : IDisposable
         return (bmp.Width, bmp.Height);
     }
 
-    static void Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(10000);
-    }
-
     static WindowPlacement Kept(string folder) =>
         JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(Path.Combine(folder, WindowPlacement.FileName)),
             new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;
@@ -60,21 +51,35 @@ public sealed class WindowPlacementTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task F11_and_Alt_Enter_switch_fullscreen_and_the_switch_is_remembered(bool switchBack)
+    public void F11_and_Alt_Enter_switch_fullscreen_and_the_switch_is_remembered(bool switchBack)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("no display: run the tests through ./test.sh, which starts Xvfb");
-        var shot = Path.Combine(_dir, "shot.png");
-        var game = Task.Run(() => WindowTests.RunGame(TimeSpan.FromSeconds(90), null,
-            "--play", "classic", "--seed", "1", "--screenshot", shot, "--after", "9", "--data", _dir));
-        Thread.Sleep(3000);
-        WindowPlayer.Key("F11");
-        if (switchBack) WindowPlayer.Key("Return", alt: true);
-        var (code, err) = await game;
-        Assert.True(code == 0, err);
-        Assert.Equal(switchBack ? (480, 800) : (1280, 1024), ShotSize(shot));
+        using var game = WindowPlayer.Start(_dir, "--play", "classic", "--seed", "1");
+        game.WaitForScene("5.PlayScene");
+        Switch(game, "F11", false, (1280, 1024));
+        if (switchBack) Switch(game, "Return", true, (480, 800));
+        WindowManager.Close();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         var kept = Kept(_dir);
         Assert.Equal((480, 800, !switchBack), (kept.Width, kept.Height, kept.Fullscreen));
+    }
+
+    /// <summary>Presses a key that switches fullscreen until the window's picture has the size that follows (a window that is still opening may not see the key).</summary>
+    static void Switch(WindowPlayer game, string key, bool alt, (int W, int H) size)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (true)
+        {
+            WindowPlayer.Key(key, alt);
+            var seen = (0, 0);
+            for (var answer = DateTime.UtcNow + TimeSpan.FromSeconds(5); DateTime.UtcNow < answer;)
+            {
+                using var shot = game.Screenshot();
+                if ((seen = (shot.Width, shot.Height)) == size) return;
+            }
+            if (DateTime.UtcNow > end) Assert.Fail($"the window stayed at {seen} after {key}:\n{game.Log}");
+        }
     }
 
     /// <summary>Two starts in the real window: the size and place written at the first close come back at the second; a size larger than the screen (1280 × 1024 under the test display) is clamped.</summary>

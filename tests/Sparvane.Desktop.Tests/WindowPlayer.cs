@@ -139,14 +139,26 @@ sealed class WindowPlayer : IDisposable
         return SKBitmap.Decode(file);
     }
 
+    /// <summary>
+    /// Presses F12 until the game keeps a new picture (a window that is still opening can miss the key); a picture
+    /// that an earlier, slow press kept is not taken for it.
+    /// </summary>
     string Shoot()
     {
-        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "470", "790");
-        WindowTests.Xdotool("keydown", "F12");
-        Thread.Sleep(120);
-        WindowTests.Xdotool("keyup", "F12");
-        var line = WaitFor(l => l.StartsWith("screenshot ", StringComparison.Ordinal), TimeSpan.FromSeconds(20), "a screenshot");
-        return line["screenshot ".Length..];
+        var folder = Path.Combine(_dataDir, "screenshots");
+        var earlier = Directory.Exists(folder) ? Directory.GetFiles(folder).Select(Path.GetFileName).ToHashSet() : new HashSet<string?>();
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "470", "790");
+            WindowTests.Xdotool("keydown", "F12");
+            Thread.Sleep(120);
+            WindowTests.Xdotool("keyup", "F12");
+            if (TryWaitFor(l => l.StartsWith("screenshot ", StringComparison.Ordinal) && !earlier.Contains(Path.GetFileName(l["screenshot ".Length..])),
+                    TimeSpan.FromSeconds(4), "a screenshot") is { } line)
+                return line["screenshot ".Length..];
+            if (DateTime.UtcNow > end) Assert.Fail($"no screenshot within 20 s:\n{Log}");
+        }
     }
 
     /// <summary>
@@ -173,37 +185,57 @@ sealed class WindowPlayer : IDisposable
 
     const double StillShare = 0.01, ChangeShare = 0.03;
 
+    /// <summary>Takes pictures of the window until one shows what is asked (it may come at the pace of the machine or the network); returns it.</summary>
+    public SKBitmap ScreenshotUntil(Func<SKBitmap, bool> shows, TimeSpan limit, string what)
+    {
+        var end = DateTime.UtcNow + limit;
+        while (true)
+        {
+            var shot = Screenshot();
+            if (shows(shot)) return shot;
+            shot.Dispose();
+            if (DateTime.UtcNow > end) Assert.Fail($"no picture showed {what} within {limit}:\n{Log}");
+            Thread.Sleep(250);
+        }
+    }
+
     /// <summary>
-    /// Clicks a control until the game's log has the line its press writes: a click can come while a screen's
-    /// buttons are still growing in, or go unseen in a slow frame. Returns the line.
+    /// Presses until the game's log has the line the press writes: a press can come while a screen's buttons are
+    /// still growing in or a level is still being made, or go unseen in a slow frame. Returns the line.
     /// </summary>
-    public string PressUntil((int X, int Y) at, Func<string, bool> said, string what)
+    public string Until(Action press, Func<string, bool> said, string what)
     {
         var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
         do
         {
-            Click(at.X, at.Y);
+            press();
             if (TryWaitFor(said, PressAnswer, what) is { } line) return line;
         }
         while (DateTime.UtcNow < end);
-        Assert.Fail($"no {what} after clicks at {at} for a minute:\n{Log}");
+        Assert.Fail($"no {what} after a minute of presses:\n{Log}");
         return "";
     }
+
+    /// <summary>Clicks a control until the game's log has the line its press writes.</summary>
+    public string PressUntil((int X, int Y) at, Func<string, bool> said, string what) => Until(() => Click(at.X, at.Y), said, $"{what} (clicks at {at})");
 
     /// <summary>Clicks a control until the game opens a scene.</summary>
     public void PressUntilScene((int X, int Y) at, string scene) => PressUntil(at, l => l == "scene " + scene, "scene " + scene);
 
+    /// <summary>Presses a key until the game's log has the line it writes.</summary>
+    public string KeyUntil(string key, Func<string, bool> said, string what) => Until(() => Key(key), said, $"{what} (key {key})");
+
     /// <summary>
-    /// Clicks a control that writes no line until the window's picture changes clearly (a window opens or
-    /// closes, a page turns): the picture before is taken once the screen stands still.
+    /// Presses until the window's picture changes clearly (a window opens or closes, a page turns) where the game
+    /// writes no line: the picture before is taken once the screen stands still.
     /// </summary>
-    public void PressUntilChanged((int X, int Y) at, string what)
+    public void UntilChanged(Action press, string what)
     {
         using var before = Settled();
         var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
         do
         {
-            Click(at.X, at.Y);
+            press();
             for (var answer = DateTime.UtcNow + PressAnswer; DateTime.UtcNow < answer;)
             {
                 using var now = Screenshot();
@@ -211,8 +243,11 @@ sealed class WindowPlayer : IDisposable
             }
         }
         while (DateTime.UtcNow < end);
-        Assert.Fail($"the window did not change for {what} after clicks at {at} for a minute:\n{Log}");
+        Assert.Fail($"the window did not change for {what} after a minute of presses:\n{Log}");
     }
+
+    /// <summary>Clicks a control that writes no line until the window's picture changes clearly.</summary>
+    public void PressUntilChanged((int X, int Y) at, string what) => UntilChanged(() => Click(at.X, at.Y), $"{what} (clicks at {at})");
 
     /// <summary>How long a press may take to show before it is made again (frames are slow on a busy machine, never this slow).</summary>
     static readonly TimeSpan PressAnswer = TimeSpan.FromSeconds(4);

@@ -116,6 +116,11 @@ public sealed class WindowTests : IDisposable
     {
         using var bmp = SKBitmap.Decode(png);
         Assert.NotNull(bmp);
+        return JewelColoursIn(bmp);
+    }
+
+    static int JewelColoursIn(SKBitmap bmp)
+    {
         var found = new bool[JewelColours.Length];
         for (int y = 0; y < bmp.Height; y += 2)
             for (int x = 0; x < bmp.Width; x += 2)
@@ -139,26 +144,6 @@ public sealed class WindowTests : IDisposable
         p.WaitForExit(10000);
     }
 
-    /// <summary>Waits until the game's log in the test's data folder holds a line with this text.</summary>
-    void WaitForLog(string text)
-    {
-        var log = Path.Combine(_dir, "sparvane.log");
-        var limit = Stopwatch.StartNew();
-        while (limit.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            try
-            {
-                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal)) return;
-            }
-            catch (IOException)
-            {
-            }
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"the log never said \"{text}\"");
-    }
-
     /// <summary>A click as a player makes it: press, hold across a few frames, release.</summary>
     internal static void Click(int x, int y)
     {
@@ -170,27 +155,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public async Task A_player_clicks_from_the_home_screen_through_the_map_into_an_Arcade_level()
+    public void A_player_clicks_from_the_home_screen_through_the_map_into_an_Arcade_level()
     {
         RequireDisplay();
-        var shot = Path.Combine(_dir, "level.png");
-        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(120), null, "--seed", "4", "--screenshot", shot, "--after", "45", "--data", _dir));
+        (int X, int Y) arcade, popupPlay, howToPlayPlay;
+        using (var host = Places.Host()) (arcade, popupPlay, howToPlayPlay) = Places.IntoLevel1(host);
+        using var game = WindowPlayer.Start(_dir, "--seed", "4");
         // Each click waits for the game's log to say its screen is there, however busy the machine.
-        WaitForLog("interstitial placement MainMenu");
-        Thread.Sleep(800);
-        Click(240, 488);
+        game.WaitForScene("2.HomeScene");
+        game.PressUntilScene(arcade, "4.MapScene_World1");
         // The first map visit loads its buttons, moves the marker to level 1 and opens its popup four seconds later.
-        WaitForLog("level popup: 1");
-        Thread.Sleep(800);
-        Click(240, 510);
+        game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(60), "the popup of level 1");
+        game.PressUntilScene(popupPlay, "5.PlayScene");
         // Level 1 opens with the help window; its button starts the level.
-        WaitForLog("MapName: 1");
-        Thread.Sleep(3000);
-        Click(240, 548);
-        var (code, err) = await game;
-        Assert.True(code == 0, err);
-        Assert.True(JewelColoursIn(shot) >= 5, "the Arcade board shows its jewels");
-        Assert.Contains("MapName: 1", File.ReadAllText(Path.Combine(_dir, LogFile.Name)));
+        game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 1");
+        game.PressUntilChanged(howToPlayPlay, "the help window's Play");
+        using (var shot = game.Settled())
+            Assert.True(JewelColoursIn(shot) >= 5, "the Arcade board shows its jewels");
+        Assert.Contains("MapName: 1", game.Log);
+        WindowManager.Close();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
     [Fact]
@@ -217,23 +201,27 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public async Task Escape_pauses_the_level_and_shows_the_pause_window()
+    public void Escape_pauses_the_level_and_shows_the_pause_window()
     {
         RequireDisplay();
-        var shot = Path.Combine(_dir, "pause.png");
-        var game = Task.Run(() => RunGame(TimeSpan.FromSeconds(60), null,
-            "--play", "arcade:4", "--seed", "1", "--screenshot", shot, "--after", "7", "--data", _dir));
-        Thread.Sleep(4000);
-        Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "780");
-        Xdotool("keydown", "Escape");
-        Thread.Sleep(120);
-        Xdotool("keyup", "Escape");
-        var (code, err) = await game;
-        Assert.True(code == 0, err);
-        using var bmp = SKBitmap.Decode(shot);
-        // The window's orange Resume button in the middle of the screen.
-        var c = bmp.GetPixel(240, 425);
+        (int X, int Y) resume;
+        using (var host = HeadlessHost.Play(4))
+        {
+            host.RunUntilPlayable();
+            host.PressEscape();
+            host.RunFor(1);
+            resume = Places.CentreIn(Timer.timer.PauseUI, "BtnResume");
+        }
+        using var game = WindowPlayer.Start(_dir, "--play", "arcade:4", "--seed", "1");
+        game.WaitFor(l => l == "Level: 4", TimeSpan.FromSeconds(60), "level 4");
+        // The back key pauses only a level that runs: while the board is still being made it is pressed again.
+        game.KeyUntil("Escape", l => l == "level paused", "the pause");
+        using var bmp = game.Settled();
+        // The window's orange Resume button, left of its label.
+        var c = bmp.GetPixel(resume.X - 80, resume.Y);
         Assert.True(c.Red > 200 && c.Green is > 110 and < 200 && c.Blue < 90, $"no Resume button: {c}");
+        WindowManager.Close();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
     /// <summary>
@@ -267,8 +255,7 @@ public sealed class WindowTests : IDisposable
         WindowManager.Focus(true);
         Thread.Sleep(1000);
         Assert.DoesNotContain("level resumed", game.Log);
-        WindowPlayer.Key("p");
-        game.WaitFor(l => l == "level resumed", TimeSpan.FromSeconds(10), "the level resumed by P");
+        game.KeyUntil("p", l => l == "level resumed", "the level resumed by P");
         using var resumed = game.Screenshot();
         int after = BarEnd(resumed, barY, barLeft, barRight);
         // Ten seconds of the clock are 11 pixels of the bar; the moments around the pictures are worth one or two.
