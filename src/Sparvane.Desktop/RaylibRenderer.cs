@@ -90,6 +90,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public Action? BeforePresent { get; set; }
 
+    /// <summary>Whether the window is minimised (asked of the window each frame; given by a test, whose display has no window manager to minimise it).</summary>
+    public Func<bool> Minimised { get; init; } = () => Raylib.IsWindowMinimized();
+
     /// <summary>How many leading items of the last frame drawn came from the still picture.</summary>
     public int StillItems => _stillCount;
 
@@ -97,7 +100,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _frame++;
         // A minimised window draws nothing; the first frame after it comes back is drawn whole.
-        if (Raylib.IsWindowMinimized())
+        if (Minimised())
         {
             LastFrameDrawn = false;
             ForceNextFrame = true;

@@ -21,7 +21,8 @@ public sealed class PublishTests : IDisposable
         throw new DirectoryNotFoundException("no checkout above " + AppContext.BaseDirectory);
     }
 
-    static (int Code, string Err) Run(string file, string workingDir, Dictionary<string, string?> env, params string[] args)
+    /// <summary>Runs a program to its end; returns its exit code and what it wrote (the build's errors go to its standard output).</summary>
+    static (int Code, string Output) Run(string file, string workingDir, Dictionary<string, string?> env, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = workingDir };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -30,13 +31,13 @@ public sealed class PublishTests : IDisposable
             if (v is not null) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             p.Kill(true);
             Assert.Fail(file + " did not finish within five minutes");
         }
-        return (p.ExitCode, err.Result);
+        return (p.ExitCode, output.Result + err.Result);
     }
 
     [Fact]
@@ -53,21 +54,21 @@ public sealed class PublishTests : IDisposable
             ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
         };
         // The test run has built the projects it references; the publish only adds the runtime and the data.
-        var (code, err) = Run("dotnet", Checkout(), inherited, "publish", "src/Sparvane.Desktop", "-p:PublishProfile=linux-x64",
+        var (code, output) = Run("dotnet", Checkout(), inherited, "publish", "src/Sparvane.Desktop", "-p:PublishProfile=linux-x64",
             "-p:PublishDir=" + game + "/", "-p:BuildProjectReferences=false", "--nologo", "-v", "q");
-        Assert.True(code == 0, "publish failed: " + err);
+        Assert.True(code == 0, "publish failed: " + output);
         Assert.True(File.Exists(Path.Combine(game, "data", "Maps", "classic")), "the board files are not beside the game");
 
         var empty = Directory.CreateDirectory(Path.Combine(_dir, "no-tools")).FullName;
         var shot = Path.Combine(_dir, "shot.png");
-        (code, err) = Run(Path.Combine(game, "Sparvane.Desktop"), _dir, new()
+        (code, output) = Run(Path.Combine(game, "Sparvane.Desktop"), _dir, new()
         {
             ["PATH"] = empty,
             ["HOME"] = Path.Combine(_dir, "home"),
             ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY"),
             ["XAUTHORITY"] = Environment.GetEnvironmentVariable("XAUTHORITY"),
         }, "--play", "classic", "--seed", "3", "--screenshot", shot, "--after", "2");
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, output);
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal((480, 800), (bmp.Width, bmp.Height));
         Assert.True(File.Exists(Path.Combine(_dir, "home", ".local", "share", "sparvane", "sparvane.log")));

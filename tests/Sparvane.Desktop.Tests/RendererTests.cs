@@ -147,6 +147,44 @@ public sealed unsafe class RendererTests
     static void InHiddenWindow(int width, int height, Action body) => HiddenWindow.Run(width, height, body);
 
     [Fact]
+    public void A_minimised_window_draws_and_shows_nothing_and_its_first_frame_back_is_drawn_though_nothing_changed()
+    {
+        InHiddenWindow(480, 800, () =>
+        {
+            bool minimised = false;
+            int shown = 0;
+            using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
+            using var renderer = new RaylibRenderer(text) { Minimised = () => minimised };
+            renderer.BeforePresent = () => shown++;
+            var world = new Host(new World(1, 480, 800), new PlatformServices { Renderer = renderer }).World;
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.orthographicSize = 4;
+            cam.transform.localPosition = new Vec3(0, 0, -10);
+            var jewel = new GameObject("jewel").AddComponent<SpriteRenderer>();
+            jewel.sprite = Sprites.Get("jewel_3");
+            var drawn = new List<bool>();
+            void Frame(bool minimisedNow, float x)
+            {
+                minimised = minimisedNow;
+                jewel.transform.localPosition = new Vec3(x, 0, 0);
+                int before = shown;
+                world.Frame(1 / 60f);
+                drawn.Add(renderer.LastFrameDrawn);
+                Assert.Equal(renderer.LastFrameDrawn ? before + 1 : before, shown);
+            }
+            // Drawn, unchanged, minimised, back with nothing changed, unchanged, minimised while the jewel moves, back.
+            Frame(false, 0);
+            Frame(false, 0);
+            Frame(true, 0);
+            Frame(false, 0);
+            Frame(false, 0);
+            Frame(true, 1);
+            Frame(false, 1);
+            Assert.Equal([true, false, false, true, false, false, true], drawn);
+        });
+    }
+
+    [Fact]
     public void A_score_counting_up_for_a_long_time_keeps_the_text_pictures_within_their_budget()
     {
         InHiddenWindow(480, 800, () =>
