@@ -25,14 +25,9 @@ sealed class GameWindow
 
     bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Just after the window opened: the icon, and the remembered size and place fitted to the screen, fullscreen when it was.</summary>
+    /// <summary>Just after the window opened: the remembered size and place fitted to the screen, fullscreen when it was.</summary>
     public void Restore()
     {
-        var icon = Raylib.LoadImage(Resources.PathOf("icon.png"));
-        if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
-        else Log.Error("window: the icon icon.png could not be loaded");
-        Raylib.UnloadImage(icon);
-
         if (_folder is null || WindowPlacement.Load(_folder) is not { } kept)
         {
             Capture();
@@ -46,9 +41,14 @@ sealed class GameWindow
         if (fitted.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Once a frame, before the world's: the keys pressed since the last frame, the fullscreen keys, the windowed placement, and the focus for <paramref name="world"/>.</summary>
+    /// <summary>
+    /// Once a frame, before the world's: the keys pressed since the last frame, the fullscreen keys, the windowed
+    /// placement, and the focus for <paramref name="world"/>; the icon with the second frame, as the first picture
+    /// comes sooner without it.
+    /// </summary>
     public void Frame(World? world)
     {
+        if (++_frames == 2) ShowIcon();
         Keys.Take();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Keys.Pressed(KeyboardKey.F11) || (alt && Keys.Pressed(KeyboardKey.Enter)))
@@ -57,12 +57,20 @@ sealed class GameWindow
             Raylib.ToggleBorderlessWindowed();
         }
         // Asking where the window is goes to the display and back: twice a second is enough to remember it.
-        else if (++_frames % CaptureFrames == 0 && !Fullscreen && !Raylib.IsWindowMinimized()) Capture();
+        else if (_frames % CaptureFrames == 0 && !Fullscreen && !Raylib.IsWindowMinimized()) Capture();
         if (world is null) return;
         // A window that never had the focus (a display without a window manager) is not taken as one that lost it.
         bool focused = Raylib.IsWindowFocused();
         _seenFocus |= focused;
         if (_seenFocus) world.SetFocus(focused);
+    }
+
+    static void ShowIcon()
+    {
+        var icon = Raylib.LoadImage(Resources.PathOf("icon.png"));
+        if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
+        else Log.Error("window: the icon icon.png could not be loaded");
+        Raylib.UnloadImage(icon);
     }
 
     void Capture()
