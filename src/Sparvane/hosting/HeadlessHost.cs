@@ -154,14 +154,17 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>A press on one board position and a release on another.</summary>
-    public void DragCell(int x, int y, int toX, int toY)
+    public void DragCell(int x, int y, int toX, int toY) => RunFrames(QueueDragCell(x, y, toX, toY));
+
+    /// <summary>The input of <see cref="DragCell"/> queued, not yet run: the number of frames it takes.</summary>
+    public int QueueDragCell(int x, int y, int toX, int toY)
     {
         var a = ScreenOfCell(x, y);
         var b = ScreenOfCell(toX, toY);
         Input.Press(a.x, a.y);
         Input.Move((a.x + b.x) / 2, (a.y + b.y) / 2);
         Input.Release(b.x, b.y);
-        RunFrames(3);
+        return 3;
     }
 
     /// <summary>A press and a release in the middle of an interface object found by name, two frames apart.</summary>

@@ -21,7 +21,7 @@ public sealed class PlaySession : IDisposable
     GameObject? _seen;
     int _seenAt;
     // Kept across calls of Play, so many short calls play like one long one (the window plays frame by frame).
-    int _next, _frozen;
+    int _next, _frozen, _swapFrames;
     bool _reviveAsked;
 
     PlaySession(HeadlessHost host, int arcadeLevel, ulong seed, ReplayPlayback? playback = null)
@@ -142,6 +142,13 @@ public sealed class PlaySession : IDisposable
         double end = SimulatedSeconds + seconds;
         while (SimulatedSeconds < end && !Over)
         {
+            // The frames of a swap's drag, one by one: in the window each is a frame of its own, as a player's would be.
+            if (_swapFrames > 0)
+            {
+                Step(Host.Step);
+                _swapFrames--;
+                continue;
+            }
             if (AnswerWindow(ref _reviveAsked)) continue;
             // Nothing the player can answer holds the game still for long: report it rather than wait forever.
             _frozen = Time.timeScale == 0 && _seen is null ? _frozen + 1 : 0;
@@ -170,6 +177,7 @@ public sealed class PlaySession : IDisposable
     /// <summary>The result window comes a frame or two after the outcome; a Classic level-up goes on to the next level instead.</summary>
     void SeeResult()
     {
+        _swapFrames = 0; // the frames below take the rest of the swap's input
         var timer = Timer.timer;
         if (PLayerInfo.MODE != 1 && GameController.Instance.Is(Timer.GameState.WIN)) return;
         for (int i = 0; i < 600 && !(timer.WinUI is { activeSelf: true } || timer.LoseUI is { activeSelf: true }); i++) Step(Host.Step);
@@ -245,7 +253,7 @@ public sealed class PlaySession : IDisposable
         if (a is null || b is null) return false;
         var pa = a.jewel.JewelPosition;
         var pb = b.jewel.JewelPosition;
-        Step(() => Host.DragCell((int)pa.x, (int)pa.y, (int)pb.x, (int)pb.y));
+        _swapFrames = Host.QueueDragCell((int)pa.x, (int)pa.y, (int)pb.x, (int)pb.y);
         return true;
     }
 
