@@ -269,27 +269,27 @@ public static class MapScene
 
     /// <summary>
     /// The level popup, hidden on its parent. Its children by index: 0 frame, 1 ribbon, 2–4 the stars, 5 the best
-    /// score's caption, 6 the level number, 7 the play button, 8 the close button, 9 the best score, and 10 under
-    /// the frame the button that plays the level's best game, shown when one is kept.
+    /// score's caption, 6 the level number, 7 the play button, 8 the close button, 9 the best score, and 10 at the
+    /// frame's foot the button that plays the level's best game, shown when one is kept.
     /// </summary>
     static GameObject LevelPopup(Transform canvas, CameraMovement movement, out GameObject parent)
     {
         parent = UIBuild.Stretched("PopUpParent", canvas);
-        var size = new Vec2(400, 420);
-        var popup = UIBuild.Node("PopUp", parent.transform, new Vec2(0, 10), size);
+        var size = new Vec2(400, 480);
+        var popup = UIBuild.Node("PopUp", parent.transform, new Vec2(0, -20), size);
         var t = popup.transform;
         var frame = UIBuild.Picture("Frame", t, "popup_frame", Vec2.zero, size, sliced: true);
         frame.raycastTarget = true;
         var ribbon = UIBuild.Picture("Ribbon", t, "ribbon", new Vec2(0, size.y / 2 - 4), new Vec2(size.x * 0.92f, 92), sliced: true);
         UIBuild.Label("Title", ribbon.transform, "Level", 32, new Vec2(-34, 8), new Vec2(140, 60), UIBuild.Cream);
         for (int i = 0; i < 3; i++)
-            UIBuild.Picture("Star" + i, t, "star_empty", new Vec2((i - 1) * 96, i == 1 ? 80 : 64), new Vec2(i == 1 ? 96 : 80, i == 1 ? 96 : 80));
-        UIBuild.Label("BestCaption", t, "Best", 24, new Vec2(0, -8), new Vec2(300, 32), UIBuild.Cream.WithAlpha(0.75f), bold: false);
+            UIBuild.Picture("Star" + i, t, "star_empty", new Vec2((i - 1) * 96, i == 1 ? 110 : 94), new Vec2(i == 1 ? 96 : 80, i == 1 ? 96 : 80));
+        UIBuild.Label("BestCaption", t, "Best", 24, new Vec2(0, 22), new Vec2(300, 32), UIBuild.Cream.WithAlpha(0.75f), bold: false);
         UIBuild.Label("Number", t, "", 32, new Vec2(50, size.y / 2 + 4), new Vec2(90, 60), UIBuild.Cream);
-        UIBuild.WideButton("BtnPlay", t, "Play", new Vec2(0, -120), new Vec2(240, 96), movement.ArcadeScene);
+        UIBuild.WideButton("BtnPlay", t, "Play", new Vec2(0, -90), new Vec2(240, 96), movement.ArcadeScene);
         UIBuild.RoundButton("BtnClose", t, "icon_close", new Vec2(size.x / 2 - 30, size.y / 2 - 30), 64, movement.UnfreezeMap);
-        UIBuild.Label("Best", t, "0", 34, new Vec2(0, -44), new Vec2(300, 44), UIBuild.Gold);
-        var bestGame = UIBuild.WideButton("BtnBestGame", t, "Watch best game", new Vec2(0, -size.y / 2 - 44), new Vec2(260, 64), movement.WatchBestGame, labelSize: 26);
+        UIBuild.Label("Best", t, "0", 34, new Vec2(0, -14), new Vec2(300, 44), UIBuild.Gold);
+        var bestGame = UIBuild.WideButton("BtnBestGame", t, "Watch best game", new Vec2(0, -size.y / 2 + 60), new Vec2(260, 64), movement.WatchBestGame, labelSize: 26);
         movement.objBtnBestGame = bestGame.gameObject;
         movement.objBtnBestGame.SetActive(false);
         var grow = popup.AddComponent<Animation>();

@@ -45,17 +45,17 @@ public sealed class LoseUI : Behaviour
         return record.HightScore;
     }
 
-    /// <summary>The lose panel, hidden: the title ribbon, score and best score, the home and replay buttons, and "Watch again" under it.</summary>
+    /// <summary>The lose panel, hidden: the title ribbon, score and best score, the home and replay buttons, and "Watch again" above them.</summary>
     public static LoseUI Build(Transform parent, Action home, Action restart, Action watch)
     {
         var panel = ResultPanel.Panel("LoseUI", parent);
-        var frame = ResultPanel.Frame(panel, "Game over", new Vec2(420, 440));
+        var frame = ResultPanel.Frame(panel, "Game over", new Vec2(420, 480));
         var lose = panel.AddComponent<LoseUI>();
-        UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 105), new Vec2(96, 96));
-        lose.Score = ResultPanel.Row(frame.transform, "Score", 20, 40);
-        lose.Best = ResultPanel.Row(frame.transform, "Best", -40, 30);
-        ResultPanel.Buttons(frame.transform, -155, ("BtnHome", "icon_home", home), ("BtnRestart", "icon_restart", restart));
-        ResultPanel.WatchAgain(frame, watch);
+        UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 125), new Vec2(96, 96));
+        lose.Score = ResultPanel.Row(frame.transform, "Score", 40, 40);
+        lose.Best = ResultPanel.Row(frame.transform, "Best", -20, 30);
+        ResultPanel.Buttons(frame.transform, -170, ("BtnHome", "icon_home", home), ("BtnRestart", "icon_restart", restart));
+        ResultPanel.WatchAgain(frame.transform, -85, watch);
         return lose;
     }
 }

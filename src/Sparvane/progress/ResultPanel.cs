@@ -56,12 +56,9 @@ static class ResultPanel
         return v;
     }
 
-    /// <summary>"Watch again" just under the window's frame: the game just played, played back.</summary>
-    public static void WatchAgain(GameObject frame, Action watch)
-    {
-        float bottom = -frame.GetComponent<RectTransform>()!.sizeDelta.y / 2;
-        UIBuild.WideButton("BtnWatchAgain", frame.transform, "Watch again", new Vec2(0, bottom - 44), new Vec2(240, 64), watch, labelSize: 26);
-    }
+    /// <summary>"Watch again" inside the window, above its round buttons: the game just played, played back.</summary>
+    public static void WatchAgain(Transform frame, float y, Action watch) =>
+        UIBuild.WideButton("BtnWatchAgain", frame, "Watch again", new Vec2(0, y), new Vec2(220, 56), watch, labelSize: 24);
 
     /// <summary>A row of round icon buttons, evenly spaced.</summary>
     public static void Buttons(Transform frame, float y, params (string Name, string Icon, Action Click)[] buttons)

@@ -109,7 +109,7 @@ public sealed class WinUI : Behaviour
 
     /// <summary>
     /// The win panel, hidden: the title ribbon, three star slots, score, time bonus and best score, and the
-    /// home, replay and next buttons, and "Watch again" under it.
+    /// home, replay and next buttons, and "Watch again" above them.
     /// </summary>
     public static WinUI Build(Transform parent, Action home, Action restart, Action next, Action watch)
     {
@@ -117,11 +117,11 @@ public sealed class WinUI : Behaviour
         var frame = ResultPanel.Frame(panel, "Level complete!", new Vec2(420, 540));
         var win = panel.AddComponent<WinUI>();
         win.Stargold = ResultPanel.Stars(frame.transform, new Vec2(0, 150));
-        win.Score = ResultPanel.Row(frame.transform, "Score", 10, 40);
-        win.TimeBonus = ResultPanel.Row(frame.transform, "Time left", -50, 30);
-        win.Best = ResultPanel.Row(frame.transform, "Best", -100, 30);
+        win.Score = ResultPanel.Row(frame.transform, "Score", 35, 40);
+        win.TimeBonus = ResultPanel.Row(frame.transform, "Time left", -18, 30);
+        win.Best = ResultPanel.Row(frame.transform, "Best", -65, 30);
         ResultPanel.Buttons(frame.transform, -205, ("BtnHome", "icon_home", home), ("BtnRestart", "icon_restart", restart), ("BtnNext", "icon_next", next));
-        ResultPanel.WatchAgain(frame, watch);
+        ResultPanel.WatchAgain(frame.transform, -125, watch);
         return win;
     }
 }
