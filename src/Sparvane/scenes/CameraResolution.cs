@@ -10,6 +10,12 @@ public sealed class CameraResolution : Behaviour
     public float[] XPlay = { 0.4615f, 0.4864f, 0.5555f, 0.562f, 0.5625f, 0.5859f, 0.6f, 0.625f, 0.64f, 0.6428f, 0.6578f, 0.6666f, 0.7f, 0.75f };
     public float[] YPlay = { 4.88f, 4.84f, 5.5f, 5.96f, 6.06f, 6.04f, 5.95f, 5.8f, 5.79f, 5.88f, 5.89f, 5.98f, 5.91f, 6.02f };
 
+    /// <summary>
+    /// A map is never shown smaller than in the game's own 480 × 800 window: its table fits wider windows by their
+    /// width, which at the lowest scroll would leave the world's first level and its stars under the window's edge.
+    /// </summary>
+    public float MinMapSize => SizeFor(480f / 800, XMap, YMap);
+
     protected override void Awake() => Apply();
 
     protected override void OnResize() => Apply();
@@ -21,7 +27,7 @@ public sealed class CameraResolution : Behaviour
         if (cam is null) return;
         string scene = SceneManager.ActiveSceneName;
         float r = Screen.width / (float)Math.Max(1, Screen.height);
-        if (scene.Contains("MapScene")) cam.orthographicSize = SizeFor(r, XMap, YMap);
+        if (scene.Contains("MapScene")) cam.orthographicSize = Math.Max(MinMapSize, SizeFor(r, XMap, YMap));
         else if (scene.Contains("PlayScene")) cam.orthographicSize = SizeFor(r, XPlay, YPlay);
     }
 

@@ -1,4 +1,5 @@
 using Sparvane.Platform;
+using static Sparvane.Tests.Progress.MapStage;
 
 namespace Sparvane.Tests.Progress;
 
@@ -8,14 +9,6 @@ public sealed class MapTests : IDisposable
     readonly HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
-
-    static CameraMovement Cam => CameraMovement.mcamera!;
-
-    static GameObject Button(int level) => DataLoader.Data!.listmap[level - 1]!;
-
-    static bool PopupOpen => Cam.isPopup && Cam.PopUp!.transform.parent!.gameObject.activeSelf;
-
-    static string PopupNumber => Cam.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text;
 
     /// <summary>Drags the map from the middle of the window, down by dy pixels (positive shows what lies above).</summary>
     void DragMap(float x, float y, float dy)
@@ -288,6 +281,38 @@ public sealed class MapTests : IDisposable
         Assert.Equal(-camera / 0.0084f, Cam.container.anchoredPosition.y, 0);
         Cam.SetPoint();
         Assert.True(float.IsFinite(Cam.StarPoint!.transform.position.y));
+    }
+
+    // A phone, the game's own window, a tablet and two desktop windows; worlds 1 and 3 begin lowest on their maps.
+    [Theory]
+    [InlineData(360, 800)]
+    [InlineData(480, 800)]
+    [InlineData(768, 1024)]
+    [InlineData(1200, 700)]
+    [InlineData(1920, 1080)]
+    public void At_the_lowest_scroll_the_first_level_of_a_world_shows_whole_with_its_stars_in_any_window(int width, int height)
+    {
+        _host.World.Resize(width, height);
+        foreach (int world in new[] { 1, 3 })
+        {
+            MapStage.OpenMap(_host, world);
+            Cam.SetBotCamera();
+            _host.Step();
+            var cam = Camera.main!;
+            var first = Button(500 * (world - 1) + 1);
+            var looks = first.GetComponentsInChildren<SpriteRenderer>();
+            Assert.Equal(4, looks.Count);
+            foreach (var look in looks)
+            {
+                var at = cam.WorldToScreenPoint(look.transform.position);
+                var size = look.sprite!.WorldSize;
+                float halfWidth = size.x * look.transform.lossyScale.x / cam.UnitsPerPixel / 2;
+                float halfHeight = size.y * look.transform.lossyScale.y / cam.UnitsPerPixel / 2;
+                Assert.InRange(at.x - halfWidth, 0, width);
+                Assert.InRange(at.x + halfWidth, 0, width);
+                Assert.InRange(at.y - halfHeight, 8, height);
+            }
+        }
     }
 
     [Theory]

@@ -155,11 +155,13 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Equal(pages == 1 ? "help_3" : "panel", help.ImgGUI!.sprite!.Name);
     }
 
+    // Wider than 480 × 800, a map keeps the size it has there (4.162416) where the table would make it smaller.
     [Theory]
     [InlineData(360, 5.414905f, 4.88f)]
     [InlineData(450, 4.442289f, 6.06f)]
-    [InlineData(490, 4.081768f, 5.875f)]
-    [InlineData(640, 3.35f, 6.02f)]
+    [InlineData(480, 4.162416f, 5.95f)]
+    [InlineData(490, 4.162416f, 5.875f)]
+    [InlineData(640, 4.162416f, 6.02f)]
     public void The_camera_takes_its_size_from_the_window_aspect_on_the_maps_and_in_play(int width, float map, float play)
     {
         using var host = new HeadlessHost(width: width, height: 800);
