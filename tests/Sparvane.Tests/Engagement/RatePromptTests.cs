@@ -1,4 +1,5 @@
 using Sparvane.Platform;
+using static Sparvane.Tests.Progress.MapStage;
 using Sparvane.Tests.Progress;
 
 namespace Sparvane.Tests.Engagement;
@@ -202,8 +203,6 @@ public sealed class RatePromptTests : IDisposable
         Assert.NotNull(Prompt);
         Assert.Single(GameObject.Find(Popup.CanvasName)!.transform.Children, c => c.gameObject.name == "RatePopup(Clone)");
     }
-
-    static CameraMovement Cam => CameraMovement.mcamera!;
 
     void Press(GameObject root, string button) => Outcome.Windows.Press(_host, root, button);
 }

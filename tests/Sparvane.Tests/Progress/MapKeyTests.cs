@@ -1,4 +1,5 @@
 using Sparvane.Platform;
+using static Sparvane.Tests.Progress.MapStage;
 
 namespace Sparvane.Tests.Progress;
 
@@ -9,17 +10,7 @@ public sealed class MapKeyTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    static CameraMovement Cam => CameraMovement.mcamera!;
-
     static float ScrollY => Cam.container!.anchoredPosition.y;
-
-    static bool PopupOpen => Cam.isPopup && Cam.PopUp!.transform.parent!.gameObject.activeSelf;
-
-    static string PopupNumber => Cam.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text;
-
-    static GameObject Button(int level) => DataLoader.Data!.listmap[level - 1]!;
-
-    static Vec3 Marker => Cam.StarPoint!.transform.position;
 
     static bool RatePromptShown => GameObject.Find("RatePopup(Clone)") is not null;
 

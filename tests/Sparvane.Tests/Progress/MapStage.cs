@@ -2,9 +2,21 @@ using Sparvane.Platform;
 
 namespace Sparvane.Tests.Progress;
 
-/// <summary>Progress prepared in the store, a world map opened, and clicks on its world objects.</summary>
+/// <summary>Progress prepared in the store, a world map opened, what it shows, and clicks on its world objects.</summary>
 public static class MapStage
 {
+    public static CameraMovement Cam => CameraMovement.mcamera!;
+
+    public static GameObject Button(int level) => DataLoader.Data!.listmap[level - 1]!;
+
+    public static bool PopupOpen => Cam.isPopup && Cam.PopUp!.transform.parent!.gameObject.activeSelf;
+
+    /// <summary>The level number the popup shows.</summary>
+    public static string PopupNumber => Cam.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text;
+
+    /// <summary>Where the star marker stands.</summary>
+    public static Vec3 Marker => Cam.StarPoint!.transform.position;
+
     /// <summary>A player who won every level below <paramref name="current"/> with one star and has seen world 1 already.</summary>
     public static void PrepareProgress(int current, Action<List<Player>>? change = null)
     {

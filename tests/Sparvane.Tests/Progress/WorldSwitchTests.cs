@@ -11,10 +11,11 @@ public sealed class WorldSwitchTests : IDisposable
 
     static GameObject Switch(int to) => GameObject.Find("BtnToWorld" + to)!;
 
-    static (bool Pressable, bool Moving, Color Colour) State(int to)
+    static (bool Pressable, bool Moving, Color Colour, bool Padlocked) State(int to)
     {
         var s = Switch(to);
-        return (s.GetComponent<Collider2D>()!.enabled, s.GetComponent<Animation>()!.enabled, s.GetComponent<SpriteRenderer>()!.color);
+        return (s.GetComponent<Collider2D>()!.enabled, s.GetComponent<Animation>()!.enabled, s.GetComponent<SpriteRenderer>()!.color,
+            s.transform.Find("Locked")!.gameObject.activeSelf);
     }
 
     [Theory]
@@ -31,8 +32,8 @@ public sealed class WorldSwitchTests : IDisposable
         MapStage.PrepareProgress(current);
         MapStage.OpenMap(_host, world);
         _host.RunFor(1.5f);
-        var closed = (false, false, Color.black);
-        var lit = (true, true, Color.white);
+        var closed = (false, false, Color.black, true);
+        var lit = (true, true, Color.white, false);
         _host.RunFor(0.6f);
         Assert.Equal(open ? lit : closed, State(to));
     }
@@ -88,7 +89,7 @@ public sealed class WorldSwitchTests : IDisposable
         else
         {
             Assert.True(cam.isPopup);
-            Assert.Equal("37", cam.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text);
+            Assert.Equal("37", MapStage.PopupNumber);
         }
     }
 
@@ -108,7 +109,7 @@ public sealed class WorldSwitchTests : IDisposable
         _host.RunUntil(() => DataLoader.Data!.listmap[999].IsAlive(), 300, "world 2 made");
         _host.RunFor(2);
         Assert.True(CameraMovement.mcamera!.isPopup);
-        Assert.Equal("501", CameraMovement.mcamera.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("501", MapStage.PopupNumber);
         Assert.Equal("World 2 · 501–1000", GameObject.Find("WorldName")!.GetComponent<Text>()!.text);
     }
 }

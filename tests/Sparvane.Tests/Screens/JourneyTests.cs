@@ -1,5 +1,6 @@
 using Sparvane.Platform;
 using Sparvane.Tests.Progress;
+using static Sparvane.Tests.Progress.MapStage;
 
 namespace Sparvane.Tests.Screens;
 
@@ -9,10 +10,6 @@ public sealed class JourneyTests : IDisposable
     readonly HeadlessHost _host = new(seed: 5);
 
     public void Dispose() => _host.Dispose();
-
-    static CameraMovement Cam => CameraMovement.mcamera!;
-    static bool PopupOpen => Cam.isPopup && Cam.PopUp!.transform.parent!.gameObject.activeSelf;
-    static string PopupNumber => Cam.PopUp!.transform.GetChild(6).gameObject.GetComponent<Text>()!.text;
 
     void RunUntilScene(string scene, int maxFrames = 900) =>
         _host.RunUntil(() => _host.World.ActiveSceneName == scene, maxFrames, scene);
