@@ -21,6 +21,7 @@ public static class MapArt
         book.Add("map_marker", Marker(), new SpriteMeta(SpriteBook.BoardPpu, 0.5f, 0f));
         book.Board("world_switch_up", Switch(up: true));
         book.Board("world_switch_down", Switch(up: false));
+        book.Board("world_switch_locked", LockedSwitch());
         book.Ui("map_header", Header(), [48, 40, 48, 40]);
     }
 
@@ -226,6 +227,38 @@ public static class MapArt
         {
             c.DrawPath(gloss, p);
         }
+    });
+
+    /// <summary>A closed world switch: the switch's disc in dulled bronze and dim glass with a padlock, laid over the darkened switch.</summary>
+    private static SKBitmap LockedSwitch() => Canvas(128, 128, c =>
+    {
+        var o = new SKPoint(64, 62);
+        using (var sh = Linear(new SKPoint(0, o.Y - 50), new SKPoint(0, o.Y + 50), [Hex("#A89A80"), Hex("#6E6050"), Hex("#3A3028")]))
+        using (var p = Shaded(sh))
+        {
+            c.DrawCircle(o, 50, p);
+        }
+
+        using (var sh = Radial(new SKPoint(o.X, o.Y - 26), 70, [Hex("#4A4668"), Hex("#2A2744"), Hex("#15132A")], [0f, 0.45f, 1f]))
+        using (var p = Shaded(sh))
+        {
+            c.DrawCircle(o, 42, p);
+        }
+
+        using (var edge = Stroke(A(Hex("#0C0820"), 0.7f), 2f))
+        {
+            c.DrawCircle(o, 42, edge);
+        }
+
+        using var gloss = new SKPath();
+        gloss.AddOval(new SKRect(o.X - 30, o.Y - 38, o.X + 30, o.Y - 8));
+        using (var sh = Linear(new SKPoint(0, o.Y - 38), new SKPoint(0, o.Y - 8), [A(SKColors.White, 0.16f), A(SKColors.White, 0.02f)]))
+        using (var p = Shaded(sh))
+        {
+            c.DrawPath(gloss, p);
+        }
+
+        Padlock(c, new SKPoint(o.X, o.Y + 8), 16);
     });
 
     private static SKBitmap Header() => Canvas(400, 112, c =>

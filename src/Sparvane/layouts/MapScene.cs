@@ -210,6 +210,12 @@ public static class MapScene
         var look = button.AddComponent<SpriteRenderer>();
         look.sprite = Sprites.Get(sprite);
         look.sortingOrder = OrderSwitch;
+        // Shown over the darkened switch while its world is closed.
+        var locked = new GameObject("Locked", button.transform);
+        var lockedLook = locked.AddComponent<SpriteRenderer>();
+        lockedLook.sprite = Sprites.Get("world_switch_locked");
+        lockedLook.sortingOrder = OrderSwitch + 1;
+        locked.SetActive(false);
         var pulse = button.AddComponent<Animation>();
         pulse.AddClip(Clips.SwitchPulse(SwitchScale));
         pulse.clip = pulse.GetClip("SwitchPulse");

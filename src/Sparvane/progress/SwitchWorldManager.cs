@@ -4,8 +4,8 @@ namespace Sparvane;
 
 /// <summary>
 /// A world-switch button, named by the world it leads to ("BtnToWorld1" .. "BtnToWorld6"). Two seconds after
-/// the map opens it shows whether that world is open (lit and moving, or black and still); let go without
-/// dragging the map, it loads that world's map with the marker on the level to play there.
+/// the map opens it shows whether that world is open (lit and moving, or black, still and padlocked); let go
+/// without dragging the map, it loads that world's map with the marker on the level to play there.
 /// </summary>
 public sealed class SwitchWorldManager : Behaviour
 {
@@ -52,6 +52,8 @@ public sealed class SwitchWorldManager : Behaviour
         }
         bool lit = GetComponent<Animation>() is { enabled: true };
         if (GetComponent<SpriteRenderer>() is { } picture) picture.color = lit ? Color.white : Color.black;
+        // A closed switch reads as a locked button rather than a hole in the sky.
+        transform.Find("Locked")?.gameObject.SetActive(!lit);
     }
 
     protected override void OnPointerDown()
