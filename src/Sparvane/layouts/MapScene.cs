@@ -52,9 +52,10 @@ public static class MapScene
         marker.transform.localPosition = new Vec3(0, 0, -0.3f);
         var star = new GameObject("Star", marker.transform);
         star.transform.localPosition = new Vec3(0, 0.619f, 0);
-        // The picture's point is its pivot; set down a little so that it touches the top of the button below.
+        // The picture's point is at its pivot; set down so that, at the lowest of its bob, the point touches the rim of
+        // the button below (0.28 above the button's centre), and the star reads as standing on that button.
         var look = new GameObject("Look", star.transform);
-        look.transform.localPosition = new Vec3(0, -0.27f, 0);
+        look.transform.localPosition = new Vec3(0, -0.355f, 0);
         var starLook = look.AddComponent<SpriteRenderer>();
         starLook.sprite = Sprites.Get("map_marker");
         starLook.sortingOrder = OrderMarker;
@@ -287,11 +288,12 @@ public static class MapScene
         var frame = UIBuild.Picture("Frame", t, "popup_frame", Vec2.zero, size, sliced: true);
         frame.raycastTarget = true;
         var ribbon = UIBuild.Picture("Ribbon", t, "ribbon", new Vec2(0, size.y / 2 - 4), new Vec2(size.x * 0.92f, 92), sliced: true);
-        UIBuild.Label("Title", ribbon.transform, "Level", 32, new Vec2(-34, 8), new Vec2(140, 60), UIBuild.Cream);
+        // "Level" ends and the number begins a space apart, whatever the number's width.
+        UIBuild.Label("Title", ribbon.transform, "Level", 32, new Vec2(-56, 8), new Vec2(140, 60), UIBuild.Cream).alignment = TextAlign.Right;
         for (int i = 0; i < 3; i++)
             UIBuild.Picture("Star" + i, t, "star_empty", new Vec2((i - 1) * 96, i == 1 ? 110 : 94), new Vec2(i == 1 ? 96 : 80, i == 1 ? 96 : 80));
         UIBuild.Label("BestCaption", t, "Best", 24, new Vec2(0, 22), new Vec2(300, 32), UIBuild.Cream.WithAlpha(0.75f), bold: false);
-        UIBuild.Label("Number", t, "", 32, new Vec2(50, size.y / 2 + 4), new Vec2(90, 60), UIBuild.Cream);
+        UIBuild.Label("Number", t, "", 32, new Vec2(68, size.y / 2 + 4), new Vec2(90, 60), UIBuild.Cream).alignment = TextAlign.Left;
         UIBuild.WideButton("BtnPlay", t, "Play", new Vec2(0, -90), new Vec2(240, 96), movement.ArcadeScene);
         UIBuild.RoundButton("BtnClose", t, "icon_close", new Vec2(size.x / 2 - 30, size.y / 2 - 30), 64, movement.UnfreezeMap);
         UIBuild.Label("Best", t, "0", 34, new Vec2(0, -14), new Vec2(300, 44), UIBuild.Gold);
