@@ -12,7 +12,7 @@ public static class PromotionWindows
     public const string PreviewScene = "PromotionPreview";
 
     static readonly Vec2 ListPanel = new(460, 700);
-    const float ListTop = 262, ListBottom = -172;
+    const float ListTop = 262, ListBottom = -162;
 
     /// <summary>The more-games window, hidden; its featured game is the native ad panel.</summary>
     public static MoreGameController MoreGames()
@@ -35,8 +35,9 @@ public static class PromotionWindows
 
         controller.m_pRectContent = content;
         controller.prefMGItem = ItemTemplate();
-        NativePanel(panel, new Vec2(0, -250));
-        controller.m_txVersion = UIBuild.Label("Version", panel, "", 16, new Vec2(0, -333), new Vec2(300, 22), UIBuild.Cream.WithAlpha(0.6f), bold: false);
+        NativePanel(panel, new Vec2(0, -240));
+        // Between the featured game and the frame's inner edge.
+        controller.m_txVersion = UIBuild.Label("Version", panel, "", 16, new Vec2(0, -324), new Vec2(300, 22), UIBuild.Cream.WithAlpha(0.6f), bold: false);
         canvas.backButton = UIBuild.RoundButton("BtnCloseMoreGame", panel, "icon_close", new Vec2(200, 306), 64, () =>
         {
             SoundController.Sound?.Click();
