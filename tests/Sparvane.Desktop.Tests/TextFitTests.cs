@@ -33,6 +33,42 @@ public sealed class TextFitTests : IDisposable
         Assert.True(spills.Count == 0, string.Join("\n", spills));
     }
 
+    [Fact]
+    public void Every_language_of_the_rate_prompt_fits_its_boxes_and_keeps_its_button_texts_clear_of_the_buttons_ends()
+    {
+        // Clear of the rounded ends of a button's face by this much on each side.
+        const float margin = 20;
+        using var host = new HeadlessHost();
+        host.OpenScene(RateWindows.PreviewScene);
+        host.RunFrames(60);
+        var prompt = GameObject.Find("RatePopup(Clone)")!.GetComponent<RatePopupController>()!;
+        var c = Configure.instance!;
+        var spills = new List<string>();
+        var folders = Directory.GetDirectories(Path.Combine(FindData(), "rategame", "languages"));
+        Assert.Equal(39, folders.Length);
+        foreach (var folder in folders)
+        {
+            Assert.True(LanguageHelp.LoadTexts(Path.GetFileName(folder) + "/strings", c));
+            var shown = new[]
+            {
+                (prompt.textTitleRateMe!, c.dialog_rate_title3, false), (prompt.textDesRating!, c.common_give_5_start_prompt3, false),
+                (prompt.textBtnRate!, c.dialog_rate_title3, true), (prompt.textDisLike!, c.dialog_rate_dislike3, true), (prompt.textNo!, c.dialog_rate_nothanks3, true),
+            };
+            foreach (var (label, value, onButton) in shown)
+            {
+                if (Spill(label, value) is { } spill) spills.Add($"{Path.GetFileName(folder)}: {spill}");
+                if (!onButton) continue;
+                float room = label.transform.parent!.gameObject.GetComponent<RectTransform>()!.rect.width - 2 * margin;
+                var box = label.gameObject.GetComponent<RectTransform>()!.rect;
+                float Width(string line, float px) => text.Measure(line, MathF.Round(px), label.bold);
+                var (lines, size) = TextWrap.Fit(value, box.width, box.height, label.fontSize, Width);
+                if (lines.FirstOrDefault(l => Width(l, size) > room) is { } tight)
+                    spills.Add($"{Path.GetFileName(folder)}: \"{tight}\" comes within {margin} of the ends of {label.transform.parent.gameObject.name}");
+            }
+        }
+        Assert.True(spills.Count == 0, string.Join("\n", spills));
+    }
+
     static IEnumerable<Text> Labels() =>
         World.Current!.RootObjects.SelectMany(r => r.GetComponentsInChildren<Text>(true))
             .Where(t => t.gameObject.GetComponent<RectTransform>() is not null && t.fontSize >= 4 && t.text.Length > 0);

@@ -65,12 +65,15 @@ public static class RateWindows
         return text;
     }
 
+    /// <summary>Room a button's label keeps on each side, clear of the rounded ends of the button's face.</summary>
+    const float ButtonLabelMargin = 24;
+
     /// <summary>A button's label, kept inside the button's face.</summary>
     static Text ButtonLabel(Button button)
     {
         var label = button.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
         var rect = label.GetComponent<RectTransform>()!;
-        rect.sizeDelta = new Vec2(rect.sizeDelta.x - 24, rect.sizeDelta.y - 14);
+        rect.sizeDelta = new Vec2(rect.sizeDelta.x - 2 * ButtonLabelMargin, rect.sizeDelta.y - 14);
         label.fontSize = 24;
         return Wrapping(label);
     }
