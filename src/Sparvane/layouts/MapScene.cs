@@ -298,8 +298,9 @@ public static class MapScene
         UIBuild.RoundButton("BtnClose", t, "icon_close", new Vec2(size.x / 2 - 30, size.y / 2 - 30), 64, movement.UnfreezeMap);
         UIBuild.Label("Best", t, "0", 34, new Vec2(0, -14), new Vec2(300, 44), UIBuild.Gold);
         var bestGame = UIBuild.WideButton("BtnBestGame", t, "Watch best game", new Vec2(0, -size.y / 2 + 60), new Vec2(260, 64), movement.WatchBestGame, labelSize: 26);
+        // Made shown in a frame that holds it: each opening hides it, with its room, when the level has no best game.
         movement.objBtnBestGame = bestGame.gameObject;
-        movement.objBtnBestGame.SetActive(false);
+        movement.bestGameRoom = bestGame.GetComponent<RectTransform>()!.sizeDelta.y + 8;
         var grow = popup.AddComponent<Animation>();
         grow.AddClip(UIBuild.Grow("Open", 0.3f));
         grow.clip = grow.GetClip("Open");

@@ -66,6 +66,8 @@ public sealed class CameraMovement : Behaviour
     public PopupOpener? ratePopup;
     /// <summary>The popup's button that plays the level's best game; shown only when one is kept.</summary>
     public GameObject? objBtnBestGame;
+    /// <summary>The height the best-game button takes at the foot of the popup's frame, which is that much shorter without it.</summary>
+    public float bestGameRoom;
     /// <summary>The best game kept of the level in the popup.</summary>
     Replay? bestGame;
     public GameObject? objBtnRate;
@@ -186,9 +188,20 @@ public sealed class CameraMovement : Behaviour
         if (t.GetChild(9).gameObject.GetComponent<Text>() is { } best) best.text = _map.HightScore.ToString(CultureInfo.InvariantCulture);
         if (t.GetChild(6).gameObject.GetComponent<Text>() is { } number) number.text = _map.Level.ToString("00", CultureInfo.InvariantCulture);
         bestGame = ReplayLibrary.Best(_map.Level);
-        objBtnBestGame?.SetActive(bestGame is not null);
+        ShowBestGameButton(t, bestGame is not null);
         if (PopUp.GetComponent<Animation>() is { } anim) anim.enabled = true;
         t.parent?.gameObject.SetActive(true);
+    }
+
+    /// <summary>Shows or hides the best-game button, the frame (child 0) growing or shrinking at its foot to hold it.</summary>
+    void ShowBestGameButton(Transform popup, bool shown)
+    {
+        if (!objBtnBestGame.IsAlive() || objBtnBestGame!.activeSelf == shown) return;
+        objBtnBestGame.SetActive(shown);
+        if (popup.GetChild(0).gameObject.GetComponent<RectTransform>() is not { } frame) return;
+        float by = shown ? bestGameRoom : -bestGameRoom;
+        frame.sizeDelta += new Vec2(0, by);
+        frame.anchoredPosition -= new Vec2(0, by / 2);
     }
 
     public void FreezeMap()

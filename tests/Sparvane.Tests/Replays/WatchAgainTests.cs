@@ -114,12 +114,19 @@ public sealed class WatchAgainTests : IDisposable
         MusicController.Music!.BG_menu();
         host.RunFor(2.5f);
         var cam = CameraMovement.mcamera!;
+        var frame = cam.PopUp!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
+        float top = frame.rect.yMax;
         bool Offered(int level)
         {
             cam.UnfreezeMap();
             cam.PopUpShow(DataLoader.MyData[level - 1]);
             host.RunFor(0.5f);
-            return GameObject.Find("BtnBestGame") is not null;
+            var offered = GameObject.Find("BtnBestGame");
+            // The frame keeps its top and ends a little under the lowest button it holds.
+            var lowest = (offered ?? GameObject.Find("BtnPlay")!).GetComponent<RectTransform>()!.rect;
+            Assert.Equal(top, frame.rect.yMax, 3);
+            Assert.InRange(lowest.y - frame.rect.y, 20, 40);
+            return offered is not null;
         }
 
         Assert.False(Offered(4));
