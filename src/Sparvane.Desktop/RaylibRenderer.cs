@@ -507,24 +507,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The picture of a sprite file on a page with its padding, or null (it is then drawn the way a picture of its own is).</summary>
     AtlasLayout.Slot? Pack(string file)
     {
-        var img = Raylib.LoadImage(file);
-        try
-        {
-            if (!Raylib.IsImageValid(img)) return null;
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            if (_atlas!.Place(img.Width, img.Height) is not { } slot) return null;
-            int rows = PageRows(slot.Y + slot.Height + Padding);
-            while (_pages.Count <= slot.Page) _pages.Add(NewPage(_pages.Count, rows));
-            if (_pages[slot.Page].Height < rows) GrowPage(slot.Page, rows);
-            var padded = AtlasLayout.Padded(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, Padding);
-            var area = new Rectangle(slot.X - Padding, slot.Y - Padding, img.Width + 2 * Padding, img.Height + 2 * Padding);
-            Raylib.UpdateTextureRec(_pages[slot.Page], area, padded);
-            return slot;
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
-        }
+        using var pixels = DecodePicture(file, 1);
+        if (pixels is null || _atlas!.Place(pixels.Width, pixels.Height) is not { } slot) return null;
+        int rows = PageRows(slot.Y + slot.Height + Padding);
+        while (_pages.Count <= slot.Page) _pages.Add(NewPage(_pages.Count, rows));
+        if (_pages[slot.Page].Height < rows) GrowPage(slot.Page, rows);
+        var padded = AtlasLayout.Padded(pixels.GetPixelSpan(), pixels.Width, pixels.Height, Padding);
+        var area = new Rectangle(slot.X - Padding, slot.Y - Padding, pixels.Width + 2 * Padding, pixels.Height + 2 * Padding);
+        Raylib.UpdateTextureRec(_pages[slot.Page], area, padded);
+        return slot;
     }
 
     /// <summary>The rows a page's texture holds to reach row <paramref name="bottom"/>: a power of two, so that it grows only a few times.</summary>
