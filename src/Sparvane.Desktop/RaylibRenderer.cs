@@ -18,8 +18,8 @@ namespace Sparvane.Desktop;
 /// the size it is drawn (a background twice the window's size takes a quarter of the memory), and again at its
 /// own size if it is later drawn larger; when a scene opens, the pictures of their own and the texts that its
 /// first frame does not draw are let go, and the pages of the scenes before it, so the scenes left behind hold no
-/// memory. A number (a score counting up, a level, a best score) is drawn from pictures of its digits, so a number
-/// changing in every frame rasterises nothing new.
+/// memory. A number (a score counting up, a level, a best score) is drawn from pictures of its digits, kept on the
+/// pages, so a number changing in every frame rasterises nothing new and is drawn in the batch around it.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -256,6 +256,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var page in _pages) Raylib.UnloadTexture(page);
         _pages.Clear();
         _packed.Clear();
+        _digits.Clear();
         _page = 0;
         _atlas = new AtlasLayout(PageSize, Padding);
     }
@@ -390,6 +391,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     const int PenSteps = 4;
     (int Pixel, int Step)[] _pens = new (int, int)[16];
 
+    /// <summary>The picture of one digit: where it is in its texture, and where its pen and baseline are in it.</summary>
+    readonly record struct Glyph(Texture2D Tex, Rectangle Source, float Origin, float Baseline);
+
+    readonly Dictionary<(char, int, bool, int), (AtlasLayout.Slot Slot, float Origin, float Baseline)?> _digits = new();
+
     /// <summary>
     /// A number drawn digit by digit from pictures of single digits, each at the pen the font's advances give it
     /// (in quarters of a pixel, as a line drawn whole places its glyphs): a score counting up shows a new number in
@@ -401,24 +407,44 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float pen = 0, left = float.MaxValue, right = float.MinValue;
         for (int k = 0; k < number.Length; k++)
         {
-            var digit = Digits[number[k] - '0'];
             int quarters = (int)MathF.Round(pen * PenSteps);
             var p = _pens[k] = (quarters / PenSteps, quarters % PenSteps);
-            var glyph = TextPicture(digit, size, i.Bold, p.Step);
+            var glyph = DigitPicture(number[k], size, i.Bold, p.Step);
             left = Math.Min(left, p.Pixel - glyph.Origin);
-            right = Math.Max(right, p.Pixel - glyph.Origin + glyph.Tex.Width);
-            pen += _text.Measure(digit, size, i.Bold);
+            right = Math.Max(right, p.Pixel - glyph.Origin + glyph.Source.Width);
+            pen += _text.Measure(Digits[number[k] - '0'], size, i.Bold);
         }
-        var first = TextPicture(Digits[number[0] - '0'], size, i.Bold, 0);
+        var first = DigitPicture(number[0], size, i.Bold, 0);
         float x = MathF.Round(AlignedX(i, right - left)) - left;
-        float baseline = MathF.Round(middleY - first.Tex.Height / 2f) + first.Baseline;
+        float baseline = MathF.Round(middleY - first.Source.Height / 2f) + first.Baseline;
         var color = ToRaylib(i.Color);
         for (int k = 0; k < number.Length; k++)
         {
             var (pixel, step) = _pens[k];
-            var glyph = TextPicture(Digits[number[k] - '0'], size, i.Bold, step);
-            Raylib.DrawTextureV(glyph.Tex, new Vector2(x + pixel - glyph.Origin, baseline - glyph.Baseline), color);
+            var glyph = DigitPicture(number[k], size, i.Bold, step);
+            Raylib.DrawTextureRec(glyph.Tex, glyph.Source, new Vector2(x + pixel - glyph.Origin, baseline - glyph.Baseline), color);
         }
+    }
+
+    /// <summary>
+    /// A digit's picture, on a page (so a number is drawn in the batch of the pictures around it) or, without pages
+    /// or room on them, kept with the text pictures.
+    /// </summary>
+    Glyph DigitPicture(char digit, int size, bool bold, int step)
+    {
+        var key = (digit, size, bold, step);
+        if (!_digits.TryGetValue(key, out var packed) && _atlas is not null)
+        {
+            var bmp = _text.Rasterize(Digits[digit - '0'], size, bold, (float)step / PenSteps);
+            packed = _digits[key] = PutOnPage(bmp.Rgba, bmp.Width, bmp.Height) is { } slot ? (slot, bmp.OriginX, bmp.Baseline) : null;
+        }
+        if (packed is { } p)
+        {
+            _page = p.Slot.Page;
+            return new Glyph(_pages[_page], new Rectangle(p.Slot.X, p.Slot.Y, p.Slot.Width, p.Slot.Height), p.Origin, p.Baseline);
+        }
+        var own = TextPicture(Digits[digit - '0'], size, bold, step);
+        return new Glyph(own.Tex, new Rectangle(0, 0, own.Tex.Width, own.Tex.Height), own.Origin, own.Baseline);
     }
 
     /// <summary>
@@ -508,12 +534,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     AtlasLayout.Slot? Pack(string file)
     {
         using var pixels = DecodePicture(file, 1);
-        if (pixels is null || _atlas!.Place(pixels.Width, pixels.Height) is not { } slot) return null;
+        return pixels is null ? null : PutOnPage(pixels.GetPixelSpan(), pixels.Width, pixels.Height);
+    }
+
+    /// <summary>RGBA pixels placed on a page with their padding, or null when they would not fit on one.</summary>
+    AtlasLayout.Slot? PutOnPage(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (_atlas!.Place(width, height) is not { } slot) return null;
         int rows = PageRows(slot.Y + slot.Height + Padding);
         while (_pages.Count <= slot.Page) _pages.Add(NewPage(_pages.Count, rows));
         if (_pages[slot.Page].Height < rows) GrowPage(slot.Page, rows);
-        var padded = AtlasLayout.Padded(pixels.GetPixelSpan(), pixels.Width, pixels.Height, Padding);
-        var area = new Rectangle(slot.X - Padding, slot.Y - Padding, pixels.Width + 2 * Padding, pixels.Height + 2 * Padding);
+        var padded = AtlasLayout.Padded(rgba, width, height, Padding);
+        var area = new Rectangle(slot.X - Padding, slot.Y - Padding, width + 2 * Padding, height + 2 * Padding);
         Raylib.UpdateTextureRec(_pages[slot.Page], area, padded);
         return slot;
     }
@@ -643,6 +675,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _texts.Clear();
         _pages.Clear();
         _packed.Clear();
+        _digits.Clear();
         _textBytes = 0;
     }
 }

@@ -290,9 +290,11 @@ public sealed unsafe class RendererTests
             Assert.Empty(differences);
 
             // A score counting up for half a second rasterises fewer pictures than it shows numbers, and however many
-            // numbers follow, no more than one of each digit at each quarter-pixel pen.
+            // numbers follow, no more than one of each digit at each quarter-pixel pen; its digits go on the pages with
+            // the sprites, not among the text pictures.
             label.fontSize = 44;
             var counts = new List<int>();
+            long textBytes = renderer.TextCacheBytes;
             foreach (int from in new[] { 1000, 2000 })
             {
                 int before = text.Rasterized;
@@ -305,6 +307,8 @@ public sealed unsafe class RendererTests
             }
             Assert.InRange(counts[0], 1, 30);
             Assert.InRange(counts.Sum(), 1, 10 * 4);
+            Assert.Equal(textBytes, renderer.TextCacheBytes);
+            Assert.NotEmpty(renderer.Pages);
 
             byte[] Shot()
             {
