@@ -237,16 +237,34 @@ public sealed class JourneyWindowTests : IDisposable
         using var game = WindowPlayer.Start(_dir, "--seed", "6");
         game.WaitForScene("2.HomeScene");
         game.PressUntilScene(arcade, "4.MapScene_World1");
-        game.Settled().Dispose();
-        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
-        WindowTests.Xdotool("click", "--repeat", WheelNotches.ToString(), "--delay", "15", "4");
-        game.Settled(Keep("9-world-1-top")).Dispose();
+        WheelToTheEnd(game, Keep("9-world-1-top"));
         game.PressUntilScene(up, "4.MapScene_World2");
         game.WaitFor(l => l == "level popup: 501", TimeSpan.FromSeconds(60), "the popup of level 501");
         game.Settled(Keep("10-world-2")).Dispose();
     }
 
     const int WorldSettles = 5, WheelNotches = 400;
+
+    /// <summary>
+    /// Wheels the map up until it no longer moves: the window counts the notches of one frame as one, so on a busy
+    /// machine the notches that take the map to its end headless fall short.
+    /// </summary>
+    static void WheelToTheEnd(WindowPlayer game, string? keep)
+    {
+        var last = game.Settled();
+        for (int burst = 0; ; burst++)
+        {
+            Assert.InRange(burst, 0, 20);
+            WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
+            WindowTests.Xdotool("click", "--repeat", WheelNotches.ToString(), "--delay", "15", "4");
+            var now = game.Settled(keep);
+            bool still = WindowPlayer.ChangedShare(last, now) < WindowPlayer.StillShare;
+            last.Dispose();
+            last = now;
+            if (still) break;
+        }
+        last.Dispose();
+    }
 
     /// <summary>
     /// Stores a player who has won every level up to 500 and has not been in world 2 yet (no adverts either), and

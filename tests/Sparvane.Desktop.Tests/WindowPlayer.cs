@@ -183,7 +183,8 @@ sealed class WindowPlayer : IDisposable
         return last;
     }
 
-    const double StillShare = 0.01, ChangeShare = 0.03;
+    /// <summary>Two pictures this much apart or less show the same still screen; a press that changes the screen changes more than <see cref="ChangeShare"/>.</summary>
+    public const double StillShare = 0.01, ChangeShare = 0.03;
 
     /// <summary>Takes pictures of the window until one shows what is asked (it may come at the pace of the machine or the network); returns it.</summary>
     public SKBitmap ScreenshotUntil(Func<SKBitmap, bool> shows, TimeSpan limit, string what)
