@@ -59,8 +59,9 @@ public sealed class DesktopServicesTests
             reminders.Schedule(new Sparvane.Platform.NotificationRequest(1, TimeSpan.Zero, "SPARVANE", "Let's come back; relax $(now)", "Did you forget?",
                 true, true, true, Sparvane.Platform.NotificationIcon.Heart, new Sparvane.Platform.Color(0, 0.5f, 0, 1), "app_icon"));
             Assert.Empty(reminders.TakeDue(now.AddSeconds(5)));
-            for (int i = 0; i < 100 && !File.Exists(log); i++) Thread.Sleep(50);
-            Thread.Sleep(100);
+            // The stand-in runs as a process of its own, which starts slowly on a busy machine: its lines are waited for.
+            for (var end = DateTime.UtcNow + TimeSpan.FromSeconds(30); DateTime.UtcNow < end && !(File.Exists(log) && File.ReadAllLines(log).Length >= 4);)
+                Thread.Sleep(50);
             Assert.Equal(new[] { "--app-name=SPARVANE", "--", "SPARVANE", "Let's come back; relax $(now)" }, File.ReadAllLines(log));
 
             var silent = new DesktopNotifications(Path.Combine(dir, "other.json"), TimeProvider.System, null);

@@ -70,8 +70,7 @@ public sealed class JourneyWindowTests : IDisposable
         game.PressUntilScene(controls.WinHome, "4.MapScene_World1");
         WatchedAgainHeadless(Path.Combine(_dir, "replays", "best-level-0001.replay"));
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2");
-        Thread.Sleep(800);
-        game.Screenshot(Keep("8-map-level-2")).Dispose();
+        game.Settled(Keep("8-map-level-2")).Dispose();
 
         // The same map by keyboard: the back key closes the popup, Page Up scrolls a screen up and Page Down back,
         // Left steps the marker back to level 1 and Right on to level 2, Enter opens the marked level and plays it.
