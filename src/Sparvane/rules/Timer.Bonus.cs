@@ -83,11 +83,14 @@ public sealed partial class Timer
             info.Score += 1000;
             EffectSpawner.effect.SetScore(info.Score);
             t -= 2;
+            // The label runs down with the bar: the clock stopped at the win, and time may have been added since.
             timebarprocess(t);
+            ShowClock(t);
             yield return WaitForEndOfFrame.Instance;
         }
         info.Score += (int)(t * 500);
         timebarprocess(0);
+        ShowClock(0);
         yield return new WaitForSeconds(0.05f);
         EffectSpawner.effect.SetScore(info.Score);
         StartCoroutine(IEWin());

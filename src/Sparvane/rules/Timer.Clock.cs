@@ -30,7 +30,7 @@ public sealed partial class Timer
     /// <summary>One step of the clock, called every frame by <see cref="TimerUpdate"/>.</summary>
     public void Tick()
     {
-        ShowClock();
+        ShowClock(GameTime);
         if (m_bIsWon) return;
         var game = Game;
         if (GameTime > 0 && game.Is(GameState.PLAYING))
@@ -65,10 +65,10 @@ public sealed partial class Timer
     int m_iShownSeconds = -1;
 
     /// <summary>The label beside the bar: whole seconds left, rounded up so that 0:00 means the time is up.</summary>
-    void ShowClock()
+    void ShowClock(float time)
     {
         if (txClock is null) return;
-        int seconds = (int)Math.Ceiling(Math.Max(0, GameTime));
+        int seconds = (int)Math.Ceiling(Math.Max(0, time));
         if (seconds == m_iShownSeconds) return;
         m_iShownSeconds = seconds;
         txClock.text = (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);

@@ -76,7 +76,7 @@ public sealed partial class Timer : Behaviour
     {
         _time = GameTime;
         SetBar(0);
-        ShowClock();
+        ShowClock(GameTime);
         if (PLayerInfo.MODE == 1 && PLayerInfo.MapPlayer.Level <= 3) StartCoroutine(IEShowMenuHelp());
         Log.Info("Mode: " + PLayerInfo.MODE.ToString(CultureInfo.InvariantCulture));
         Log.Info("Level: " + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture));

@@ -169,7 +169,7 @@ public sealed class StarAndWinTests
     [InlineData(5.0f, 2500)]
     [InlineData(1.99f, 995)]
     [InlineData(0f, 0)]
-    public void The_time_left_turns_into_500_points_a_second(float left, int bonus)
+    public void The_time_left_turns_into_500_points_a_second_as_the_bar_and_its_label_run_down(float left, int bonus)
     {
         using var b = Arcade();
         TimerUpdate.Instance!.disableUpdateTick();
@@ -179,6 +179,7 @@ public sealed class StarAndWinTests
         b.Run(0.2f);
         Assert.Equal(score + bonus, b.Score);
         Assert.Equal(0, T.Timebar!.fillAmount);
+        Assert.Equal("0:00", T.txClock!.text);
         Assert.Equal(left, T.GameTime);
     }
 
