@@ -74,8 +74,8 @@ public sealed class JourneyWindowTests : IDisposable
 
         // The same map by keyboard: the back key closes the popup, Page Up scrolls a screen up and Page Down back,
         // Left steps the marker back to level 1 and Right on to level 2, Enter opens the marked level and plays it.
-        WindowPlayer.Key("Escape");
-        using (var map = game.Screenshot())
+        game.UntilChanged(() => WindowPlayer.Key("Escape"), "the popup of level 2 closed by the back key");
+        using (var map = game.Settled())
         {
             WindowPlayer.Key("Page_Up");
             using var scrolled = game.Screenshot();
@@ -85,12 +85,11 @@ public sealed class JourneyWindowTests : IDisposable
         WindowPlayer.Key("Left");
         WindowPlayer.Key("Return");
         game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(20), "the popup of level 1 opened by Enter");
-        WindowPlayer.Key("Escape");
+        game.UntilChanged(() => WindowPlayer.Key("Escape"), "the popup of level 1 closed by the back key");
         WindowPlayer.Key("Right");
         WindowPlayer.Key("Return");
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(20), "the popup of level 2 opened by Enter");
-        WindowPlayer.Key("Return");
-        game.WaitForScene("5.PlayScene");
+        game.KeyUntil("Return", l => l == "scene 5.PlayScene", "level 2 played by Enter");
 
         // Level 2 by keys only: the back key closes its help window, then three swaps by the arrows and Space.
         game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 2");
