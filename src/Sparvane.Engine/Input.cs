@@ -19,8 +19,11 @@ public enum KeyCode
     LeftShift,
 }
 
-/// <summary>What the platform reports once per frame: the primary pointer (screen pixels, y down) and keys.</summary>
-public struct InputFrame
+/// <summary>
+/// What the platform reports once per frame: the primary pointer (screen pixels, y down) and keys.
+/// A record, so that comparing two frames (the replay recorder does it every frame) is field by field, not by reflection.
+/// </summary>
+public record struct InputFrame
 {
     public float PointerX, PointerY;
     public bool PointerHeld, PointerPressed, PointerReleased;

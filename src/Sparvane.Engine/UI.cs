@@ -408,14 +408,7 @@ public static class UI
         if (world.FocusedButton is { } focused && !CanPress(focused)) world.FocusedButton = null;
         if (input.Pressed(KeyCode.Tab))
         {
-            var buttons = Buttons(world).Where(b => Reaches(world, b)).Select(b => b.Button).ToList();
-            if (buttons.Count > 0)
-            {
-                int at = world.FocusedButton is { } f ? buttons.IndexOf(f) : -1;
-                int step = input.Held(KeyCode.LeftShift) ? -1 : 1;
-                at = at < 0 ? (step > 0 ? 0 : buttons.Count - 1) : (at + step + buttons.Count) % buttons.Count;
-                world.FocusedButton = buttons[at];
-            }
+            MoveFocus(world, input.Held(KeyCode.LeftShift) ? -1 : 1);
             input = input.Without(KeyCode.Tab);
         }
         if (input.Pressed(KeyCode.Return) && world.FocusedButton is { } pressed)
@@ -424,6 +417,16 @@ public static class UI
             pressed.Click();
         }
         world.InputState = input;
+    }
+
+    // Apart from DispatchKeys, whose every frame would otherwise make the closure over the world.
+    static void MoveFocus(World world, int step)
+    {
+        var buttons = Buttons(world).Where(b => Reaches(world, b)).Select(b => b.Button).ToList();
+        if (buttons.Count == 0) return;
+        int at = world.FocusedButton is { } f ? buttons.IndexOf(f) : -1;
+        at = at < 0 ? (step > 0 ? 0 : buttons.Count - 1) : (at + step + buttons.Count) % buttons.Count;
+        world.FocusedButton = buttons[at];
     }
 
     /// <summary>The pointer could press the button now: it is shown, enabled, and nothing lies over its centre.</summary>

@@ -32,10 +32,10 @@ sealed class RecordedSettings : ISettingsStore
     bool OnGameThread => Environment.CurrentManagedThreadId == _gameThread;
     bool Following => Noting && !_allKnown && OnGameThread;
 
-    void Note(string key, char type, Func<string> value)
-    {
-        if (Following && _known.Add(key)) _read[key] = new ReplaySetting(type, Inner.HasKey(key) ? value() : null);
-    }
+    /// <summary>The key's first read in this game: its value is noted (checked before the value is formatted, as reads come every frame).</summary>
+    bool FirstRead(string key) => Following && _known.Add(key);
+
+    void Note(string key, char type, string? value) => _read[key] = new ReplaySetting(type, Inner.HasKey(key) ? value : null);
 
     void Written(string key)
     {
@@ -44,19 +44,19 @@ sealed class RecordedSettings : ISettingsStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        Note(key, 'i', () => Inner.GetInt(key).ToString(CultureInfo.InvariantCulture));
+        if (FirstRead(key)) Note(key, 'i', Inner.GetInt(key).ToString(CultureInfo.InvariantCulture));
         return Inner.GetInt(key, defaultValue);
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        Note(key, 'f', () => Inner.GetFloat(key).ToString(CultureInfo.InvariantCulture));
+        if (FirstRead(key)) Note(key, 'f', Inner.GetFloat(key).ToString(CultureInfo.InvariantCulture));
         return Inner.GetFloat(key, defaultValue);
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        Note(key, 's', () => Inner.GetString(key));
+        if (FirstRead(key)) Note(key, 's', Inner.GetString(key));
         return Inner.GetString(key, defaultValue);
     }
 
