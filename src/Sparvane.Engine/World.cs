@@ -13,11 +13,15 @@ namespace Sparvane.Platform;
 public sealed class World
 {
     readonly List<Behaviour> _behaviours = new();
+    // The behaviours with an Update and with a LateUpdate, in the order they were made: most have neither.
+    readonly List<Behaviour> _updaters = new(), _lateUpdaters = new();
     readonly List<Behaviour> _pendingStart = new();
     readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
     readonly List<object> _destroyQueue = new();
     List<Component> _awakeQueue = new(), _spareQueue = new();
     int _buildDepth;
+    // A behaviour was destroyed since the last sweep of the list.
+    bool _behaviourDestroyed;
     string? _pendingScene;
 
     public World(ulong seed, int screenWidth = 480, int screenHeight = 800)
@@ -126,7 +130,12 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is Behaviour b) _behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            _behaviours.Add(b);
+            if (b.Hooks.Update) _updaters.Add(b);
+            if (b.Hooks.LateUpdate) _lateUpdaters.Add(b);
+        }
         if (_buildDepth > 0)
         {
             c.Pending = true;
@@ -232,6 +241,7 @@ public sealed class World
         }
         c.OnActivationChanged(false);
         c.Destroyed = true;
+        if (c is Behaviour) _behaviourDestroyed = true;
         if (removeFromObject) c.gameObject.RemoveComponent(c);
     }
 
@@ -257,8 +267,19 @@ public sealed class World
                 else if (item is Component c) DestroyComponent(c, removeFromObject: true);
             }
         }
-        if (_behaviours.Count > 0 && _behaviours.Exists(b => b.Destroyed)) _behaviours.RemoveAll(b => b.Destroyed);
+        if (_behaviourDestroyed)
+        {
+            _behaviourDestroyed = false;
+            SweepBehaviours();
+        }
         SweepColliders();
+    }
+
+    void SweepBehaviours()
+    {
+        _behaviours.RemoveAll(b => b.Destroyed);
+        _updaters.RemoveAll(b => b.Destroyed);
+        _lateUpdaters.RemoveAll(b => b.Destroyed);
     }
 
     void SweepColliders()
@@ -296,7 +317,7 @@ public sealed class World
         foreach (var root in Roots.ToArray())
             if (!root.KeepOnLoad) DestroyNow(root);
         _delayedDestroys.Clear();
-        _behaviours.RemoveAll(b => b.Destroyed);
+        SweepBehaviours();
         _pendingStart.RemoveAll(b => b.Destroyed);
         ActiveSceneName = name;
         Log.Info($"scene {name}");
@@ -389,11 +410,11 @@ public sealed class World
 
     void RunUpdates(bool late)
     {
-        int count = _behaviours.Count;
+        var list = late ? _lateUpdaters : _updaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (late ? !b.Hooks.LateUpdate : !b.Hooks.Update) continue;
+            var b = list[i];
             if (!b.Started || b.Destroyed || !b.EnabledCalled) continue;
             // Called directly rather than through Guard: a method-group delegate per behaviour per frame would allocate.
             try

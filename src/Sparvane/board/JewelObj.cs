@@ -19,6 +19,9 @@ public sealed class JewelObj : Behaviour
     public int m_iFall;
 
     ClipRect? _clip;
+    // Where the clip was last worked out: a jewel at rest keeps its clip (the cells never change under a board).
+    CellObj?[,]? _clipCells;
+    Vec3 _clipAt;
 
     static JewelObj?[,] Grid => JewelSpawner.spawn.JewelGribScript;
     static CellObj?[,] Cells => GribManager.cell.GribCellObj;
@@ -47,6 +50,9 @@ public sealed class JewelObj : Behaviour
     {
         if (GribManager.cell?.GribCellObj is not { } cells) return;
         var p = transform.localPosition;
+        if (_clip is not null && ReferenceEquals(cells, _clipCells) && p == _clipAt) return;
+        _clipCells = cells;
+        _clipAt = p;
         int x = Math.Clamp((int)MathF.Round(p.x), 0, W - 1);
         var run = CellRun(cells, x, p.y + 0.5f) ?? CellRun(cells, x, p.y - 0.5f);
         _clip ??= gameObject.AddComponent<ClipRect>();
