@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Sparvane.Desktop;
 using Sparvane.Platform;
 using Sparvane.Tests.Services;
 using SkiaSharp;
@@ -15,7 +14,7 @@ public sealed class PromotionRun : IDisposable
     public PromotionRun(ServicesFixture? services, ISettingsStore? store = null, float timeoutSeconds = 10)
     {
         Store = store ?? new MemorySettingsStore();
-        Host = new HeadlessHost(store: Store, plugIn: s => s.Pictures = new SkiaPictureDecoder());
+        Host = new HeadlessHost(store: Store, plugIn: s => s.Pictures = new TestPictureDecoder());
         Host.Host.MakeCurrent();
         if (services is not null) Prefs.SetString("PromotionAddress", services.Server.Address.AbsoluteUri);
         Client = Scenes.AddPromotionClient();
