@@ -32,7 +32,11 @@ public sealed partial class AdsManager
     {
         onAfterAdsFinish = ActOK;
         onAfterAdsSkip = ActSkip;
-        if (CheckMain_RewardAvailable()) m_pMainRewardVideo!.Show();
+        if (CheckMain_RewardAvailable())
+        {
+            m_pMainRewardVideo!.Show();
+            NoteFullWindowAd();
+        }
         else Log.Info("Video Ads is not available!!!__________________________________");
         requestRewardVideo();
     }
@@ -47,6 +51,7 @@ public sealed partial class AdsManager
             return;
         }
         AdNetworks.Second.Show(SecondPlacement, result => OnMainThread(() => HandleShowResult(result)));
+        NoteFullWindowAd();
     }
 
     void HandleShowResult(ShowResult result)

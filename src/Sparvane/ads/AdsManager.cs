@@ -31,9 +31,13 @@ public sealed partial class AdsManager : Behaviour
     public bool bIsOpenFirstInThisSession = true;
     public bool m_bIsShowBannerOnLoad;
     public bool m_bIsShowRateThisSession;
+    /// <summary>Seconds after a full-window advert (an interstitial or a video) in which the home screen shows none of its own.</summary>
+    public const float HomeAdQuietSeconds = 180;
     /// <summary>Makes the unlock-all offer usable: a setting of the build, off by default.</summary>
     public bool bIsOpenMapLevel = GameSettings.OpenMapLevel;
 
+    /// <summary>When the last full-window advert showed, on the run's unscaled clock; none yet.</summary>
+    float? m_fLastFullAdTime;
     IBannerView? m_pBanner;
     IInterstitialAd? m_pInterstitial;
     IRewardBasedVideoAd? m_pMainRewardVideo;
@@ -174,6 +178,7 @@ public sealed partial class AdsManager : Behaviour
         if (m_pInterstitial!.IsLoaded())
         {
             m_pInterstitial.Show();
+            NoteFullWindowAd();
             RequestInterstitial();
         }
         else
@@ -183,7 +188,12 @@ public sealed partial class AdsManager : Behaviour
         }
     }
 
-    /// <summary>The home screen: never on its first visit of the run; after that, counted with its cap.</summary>
+    /// <summary>
+    /// The home screen: never on its first visit of the run, never below the level from which the win and lose
+    /// windows show adverts, never within <see cref="HomeAdQuietSeconds"/> of the last full-window advert (a
+    /// player back home from a level has often just seen one); otherwise counted with its cap. A visit turned
+    /// away by the level or the time leaves the counter where it was.
+    /// </summary>
     bool HomeRule()
     {
         if (m_nMaxCountMenuHome == 0) return false;
@@ -192,8 +202,12 @@ public sealed partial class AdsManager : Behaviour
             bIsOpenFirstInThisSession = false;
             return false;
         }
+        if (!CanShowAd() || m_fLastFullAdTime is { } last && Time.unscaledTime - last < HomeAdQuietSeconds) return false;
         return Counted(m_nMaxCountMenuHome, ref m_nCountMenuHome);
     }
+
+    /// <summary>A full-window advert (an interstitial or a video) was just put in front of the player.</summary>
+    void NoteFullWindowAd() => m_fLastFullAdTime = Time.unscaledTime;
 
     /// <summary>Cap C, counter N: C = 0 never shows; N ≥ C shows and starts over at 1; otherwise N counts up.</summary>
     static bool Counted(int cap, ref int count)

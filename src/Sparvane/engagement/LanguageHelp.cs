@@ -41,6 +41,27 @@ public sealed class LanguageHelp : Behaviour
 
     protected override void Awake() => Persistent.KeepFirst(ref Instance, this);
 
+    /// <summary>
+    /// A device language as an event carries it: its words joined, each begun in capitals, nothing but letters and
+    /// digits ("Chinese, simplified" → "ChineseSimplified", "Serbo-Croatian" → "SerboCroatian"); "Unknown" when none is left.
+    /// </summary>
+    public static string EventName(string language)
+    {
+        var sb = new System.Text.StringBuilder(language.Length);
+        bool start = true;
+        foreach (char c in language)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+            {
+                start = true;
+                continue;
+            }
+            sb.Append(start ? char.ToUpperInvariant(c) : c);
+            start = false;
+        }
+        return sb.Length > 0 ? sb.ToString() : "Unknown";
+    }
+
     /// <summary>"values" + the language's suffix + "/strings"; English, Hebrew and every language without a file read "values/strings".</summary>
     public static string ConvertToLangugeFileName(string language) =>
         "values" + Suffixes.GetValueOrDefault(language, "") + "/strings";

@@ -45,7 +45,7 @@ public sealed class RatePopupController : Behaviour
         App.OpenUrl(GameSettings.StoreLink(App.Services.PackageId));
         Keys.RATE_COUNT.Set(Keys.RATE_COUNT.Get() + 1);
         GameAnalytics.Service.Design("CLICK_RATE:ASK_MENU_MAPSCENE:LEVEL_"
-            + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture) + ":" + App.Services.Language);
+            + PLayerInfo.MapPlayer.Level.ToString(CultureInfo.InvariantCulture) + ":" + LanguageHelp.EventName(App.Services.Language));
         Close();
     }
 

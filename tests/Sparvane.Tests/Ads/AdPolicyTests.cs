@@ -45,15 +45,51 @@ public sealed class AdPolicyTests
     [InlineData(ShowAdsMenu.Lose, 3, 1, "......")]
     [InlineData(ShowAdsMenu.WorldSelect, 1, 50, "......")]
     [InlineData(ShowAdsMenu.FreeCoin, 0, 1, "xxxxxx")]
-    // The home screen never shows on its first visit of a run; after that its cap counts.
-    [InlineData(ShowAdsMenu.MainMenu, 1, 1, ".xxxxx")]
-    [InlineData(ShowAdsMenu.MainMenu, 2, 1, "..x.x.")]
-    [InlineData(ShowAdsMenu.MainMenu, 0, 1, "......")]
+    // The home screen never shows on its first visit of a run, nor below the advert level, nor again within three
+    // minutes (these reports come all at once); otherwise its cap counts.
+    [InlineData(ShowAdsMenu.MainMenu, 1, 5, ".x....")]
+    [InlineData(ShowAdsMenu.MainMenu, 2, 5, "..x...")]
+    [InlineData(ShowAdsMenu.MainMenu, 1, 4, "......")]
+    [InlineData(ShowAdsMenu.MainMenu, 0, 5, "......")]
     public void Each_placement_shows_by_its_cap_and_the_minimum_level(ShowAdsMenu placement, int cap, int level, string expected)
     {
         using var f = new AdsFixture(level);
         SetCap(f.Ads, placement, cap);
         Assert.Equal(expected, Reports(f.Ads, f.Network, placement, expected.Length));
+    }
+
+    [Theory]
+    // Seconds before each report and the placement reported (home or win); what the home visits showed.
+    [InlineData("0:home 10:home 100:win 150:home 40:home", ".x.x")]
+    [InlineData("0:home 10:home 178:home 3:home", ".x.x")]
+    public void The_home_screen_waits_three_minutes_after_any_full_window_advert(string reports, string expected)
+    {
+        using var f = new AdsFixture(10);
+        var shown = "";
+        foreach (var report in reports.Split(' '))
+        {
+            var (gap, placement) = (float.Parse(report.Split(':')[0]), report.Split(':')[1]);
+            f.Host.RunFor(gap);
+            if (placement == "win")
+            {
+                f.Ads.ShowInterstitial(ShowAdsMenu.Win);
+                continue;
+            }
+            shown += Reports(f.Ads, f.Network, ShowAdsMenu.MainMenu, 1);
+        }
+        Assert.Equal(expected, shown);
+    }
+
+    [Fact]
+    public void A_video_watched_counts_as_a_full_window_advert_for_the_home_screen()
+    {
+        using var f = new AdsFixture(10);
+        f.Ads.ShowInterstitial(ShowAdsMenu.MainMenu);
+        f.Ads.ShowRewardVideoAds(() => { }, () => { });
+        f.Host.RunFor(120);
+        Assert.Equal("..", Reports(f.Ads, f.Network, ShowAdsMenu.MainMenu, 2));
+        f.Host.RunFor(61);
+        Assert.Equal("x", Reports(f.Ads, f.Network, ShowAdsMenu.MainMenu, 1));
     }
 
     [Theory]

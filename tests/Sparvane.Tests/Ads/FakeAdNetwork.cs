@@ -14,6 +14,8 @@ public sealed class FakeAdNetwork : IMainAdNetwork, ISecondVideoNetwork
     public readonly FakeVideo Video = new();
     public FakeBanner? Banner;
     public Action<ShowResult>? SecondCallback;
+    /// <summary>Each interstitial shown: when on the run's clock, on which screen, at which level.</summary>
+    public readonly List<(float At, string Scene, int Level)> Interstitials = new();
 
     public IRewardBasedVideoAd RewardBasedVideo => Video;
 
@@ -99,6 +101,7 @@ public sealed class FakeAdNetwork : IMainAdNetwork, ISecondVideoNetwork
         public void Show()
         {
             network.InterstitialsShown++;
+            network.Interstitials.Add((Time.unscaledTime, SceneManager.ActiveSceneName, PLayerInfo.MapPlayer.Level));
             OnAdOpening?.Invoke();
         }
     }

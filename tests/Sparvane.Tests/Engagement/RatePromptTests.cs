@@ -71,6 +71,21 @@ public sealed class RatePromptTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Chinese, simplified", "ChineseSimplified")]
+    [InlineData("Chinese, traditional", "ChineseTraditional")]
+    [InlineData("Serbo-Croatian", "SerboCroatian")]
+    [InlineData("French", "French")]
+    [InlineData(" , ", "Unknown")]
+    public void The_rate_event_names_the_device_language_as_one_plain_word(string language, string inEvent)
+    {
+        _host.AppServices.Language = language;
+        Win(20);
+        _host.RunFor(1.6f);
+        Press(Prompt!, "BtnRate");
+        Assert.Contains("CLICK_RATE:ASK_MENU_MAPSCENE:LEVEL_20:" + inEvent, DesignEvents);
+    }
+
+    [Theory]
     [InlineData("BtnNo")]
     [InlineData("BtnDislike")]
     public void No_and_Dislike_only_close_the_prompt(string button)
