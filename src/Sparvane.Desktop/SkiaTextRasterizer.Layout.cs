@@ -145,6 +145,12 @@ public sealed partial class SkiaTextRasterizer
             or UnicodeCategory.InitialQuotePunctuation or UnicodeCategory.FinalQuotePunctuation
             or UnicodeCategory.Surrogate;
 
+    /// <summary>Whether a font of the chain has a glyph for the code point.</summary>
+    public bool HasGlyph(int codePoint)
+    {
+        lock (gate) return FirstFaceWith(codePoint) >= 0;
+    }
+
     /// <summary>The first font of the chain that has the code point, or -1.</summary>
     int FirstFaceWith(int cp)
     {

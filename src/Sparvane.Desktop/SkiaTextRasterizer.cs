@@ -17,7 +17,7 @@ public sealed record ShapedRun(
 
 /// <summary>
 /// Shapes text with HarfBuzz and rasterises it with Skia. Text is split into runs by font
-/// coverage (Noto Sans, then Noto Sans Arabic, Noto Sans Thai, Droid Sans Fallback, NanumGothic for Korean) and by
+/// coverage (the fonts of <see cref="FontChain"/>, in its order) and by
 /// the levels of the bidirectional algorithm (<see cref="Bidi"/>), and the runs are ordered visually.
 /// </summary>
 public sealed partial class SkiaTextRasterizer : ITextRasterizer, IDisposable
@@ -27,17 +27,10 @@ public sealed partial class SkiaTextRasterizer : ITextRasterizer, IDisposable
     const long MaxBitmapPixels = 8L * 1024 * 1024;
     const int MeasureCacheLimit = 4096;
 
-    static readonly (string Regular, string? Bold)[] ChainFiles =
-    {
-        ("NotoSans-Regular.ttf", "NotoSans-Bold.ttf"),
-        ("NotoSansArabic-Regular.ttf", "NotoSansArabic-Bold.ttf"),
-        ("NotoSansThai-Regular.ttf", "NotoSansThai-Bold.ttf"),
-        ("DroidSansFallbackFull.ttf", null),
-        ("NanumGothic.ttf", null),
-    };
+    static readonly (string Regular, string? Bold)[] ChainFiles = FontChain.Files;
 
     /// <summary>Korean is drawn in its own font: the CJK fallback has a few syllables, which would mix two looks in one word.</summary>
-    const int KoreanFace = 4;
+    static readonly int KoreanFace = FontChain.Korean;
 
     sealed class Face
     {
