@@ -42,16 +42,15 @@ sealed class GameWindow
     }
 
     /// <summary>
-    /// Once a frame, before the world's: the keys pressed since the last frame, the fullscreen keys, the windowed
+    /// Once a frame, before the world's, with the frame's input taken: the fullscreen keys, the windowed
     /// placement, and the focus for <paramref name="world"/>; the icon with the second frame, as the first picture
     /// comes sooner without it.
     /// </summary>
-    public void Frame(World? world)
+    public void Frame(WindowInput input, World? world)
     {
         if (++_frames == 2) ShowIcon();
-        Keys.Take();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Keys.Pressed(KeyboardKey.F11) || (alt && Keys.Pressed(KeyboardKey.Enter)))
+        if (input.KeyPressed(KeyboardKey.F11) || (alt && input.KeyPressed(KeyboardKey.Enter)))
         {
             if (!Fullscreen) Capture();
             Raylib.ToggleBorderlessWindowed();

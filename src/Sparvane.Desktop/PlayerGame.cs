@@ -5,7 +5,7 @@ namespace Sparvane.Desktop;
 /// <summary>
 /// The game on the player's own settings file, analytics and reminders, with the window's input and sound: started
 /// up to its first scene, which needs no window yet, so it can be made while the window opens. The window's drawing
-/// is plugged in before the first frame.
+/// and input are plugged in before the first frame.
 /// </summary>
 sealed class PlayerGame
 {
@@ -32,7 +32,6 @@ sealed class PlayerGame
             GameAnalytics = new JsonLinesAnalytics(Path.Combine(userDir, "game-analytics.jsonl")),
             Audio = audio,
             App = app,
-            Input = new RaylibInput(),
             Text = text,
             Pictures = new SkiaPictureDecoder(),
             WallClock = TimeProvider.System,

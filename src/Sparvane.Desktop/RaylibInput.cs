@@ -3,8 +3,8 @@ using Sparvane.Platform;
 
 namespace Sparvane.Desktop;
 
-/// <summary>The window's mouse and keys, read once per frame.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>The window's pointer and keys as the game sees them: the events the frame took, and the keys held down.</summary>
+sealed class RaylibInput(WindowInput input) : IInputSource
 {
     static readonly (KeyCode Game, KeyboardKey Window)[] KeyMap =
     {
@@ -19,19 +19,18 @@ public sealed class RaylibInput : IInputSource
 
     public InputFrame Poll()
     {
-        var p = Raylib.GetMousePosition();
         var frame = new InputFrame
         {
-            PointerX = p.X,
-            PointerY = p.Y,
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            WheelY = Raylib.GetMouseWheelMove(),
+            PointerX = input.PointerX,
+            PointerY = input.PointerY,
+            PointerHeld = input.PointerHeld,
+            PointerPressed = input.PointerPressed,
+            PointerReleased = input.PointerReleased,
+            WheelY = input.WheelY,
         };
         foreach (var (game, window) in KeyMap)
         {
-            if (Keys.Pressed(window)) frame.KeysPressed |= InputFrame.Bit(game);
+            if (input.KeyPressed(window)) frame.KeysPressed |= InputFrame.Bit(game);
             if (Raylib.IsKeyDown(window)) frame.KeysHeld |= InputFrame.Bit(game);
         }
         // Alt+Enter belongs to the window (fullscreen), not to the game.

@@ -19,9 +19,9 @@ public sealed class FrameClockTests
         Frames(clock, 29, drawn: false);
         Assert.Equal(FrameClock.Period, clock.Pace);
         Frames(clock, 1, drawn: false);
-        Assert.Equal(2 * FrameClock.Period, clock.Pace);
+        Assert.Equal(FrameClock.RestPace, clock.Pace);
         Frames(clock, 100, drawn: false);
-        Assert.Equal(2 * FrameClock.Period, clock.Pace);
+        Assert.Equal(FrameClock.RestPace, clock.Pace);
         Frames(clock, 1, drawn: true);
         Assert.Equal(FrameClock.Period, clock.Pace);
         Frames(clock, 29, drawn: false);
@@ -34,6 +34,48 @@ public sealed class FrameClockTests
         using var clock = new FrameClock();
         Frames(clock, 200, drawn: false);
         Assert.Equal(FrameClock.Period, clock.Pace);
+    }
+
+    /// <summary>The sleep between frames, told apart by what ends it: a resting window answers news at once, a busy one keeps its pace.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void News_for_the_window_ends_the_sleep_of_a_resting_clock_only(bool resting)
+    {
+        int waits = 0;
+        using var clock = new FrameClock { Rests = resting };
+        Frames(clock, 30, drawn: false);
+        // Every wait is cut short by news at once, as an event in the window's queue cuts it short.
+        clock.Wait = _ =>
+        {
+            waits++;
+            Thread.Sleep(1);
+        };
+        clock.Wanted = () => true;
+        clock.BeginFrame();
+        clock.EndFrame(drawn: false);
+        if (resting) Assert.Equal(1, waits);
+        else Assert.True(waits > 1, "a busy clock stopped sleeping before its frame was due");
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_written_stops_without_stopping_the_game()
+    {
+        using var clock = new FrameClock(new StreamWriter("/dev/full"), "/dev/full");
+        var err = Console.Error;
+        var said = new StringWriter();
+        Console.SetError(said);
+        try
+        {
+            Frames(clock, 200, drawn: true);
+            clock.Dispose();
+        }
+        finally
+        {
+            Console.SetError(err);
+        }
+        Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("/dev/full", said.ToString());
     }
 
     [Fact]
