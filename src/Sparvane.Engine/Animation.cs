@@ -84,6 +84,8 @@ public sealed class AnimationClip
     public WrapMode wrapMode;
     public IReadOnlyList<AnimationCurve> Curves => _curves;
     public IReadOnlyList<(float Time, string Method)> Events => _events;
+    // For the player's walk each frame: an index loop over the list itself boxes no enumerator.
+    internal List<(float Time, string Method)> EventList => _events;
 
     /// <summary>Seconds; the last key or event unless set.</summary>
     public float length
@@ -313,8 +315,10 @@ public sealed class Animation : Component
 
     void FireEvents(AnimationClip c, float from, float to)
     {
-        foreach (var (t, method) in c.Events)
+        var events = c.EventList;
+        for (int i = 0; i < events.Count; i++)
         {
+            var (t, method) = events[i];
             if (t <= from || t > to) continue;
             if (!MessageSender.SendToObject(gameObject, method))
                 Log.Error($"animation event {method} has no receiver on {gameObject.name}");

@@ -24,7 +24,8 @@ public sealed class GameObject
     internal World Host { get; }
     internal bool Destroyed { get; set; }
     internal bool KeepOnLoad { get; set; }
-    internal IReadOnlyList<Component> Components => _components;
+    // The list itself, not an interface over it: a foreach over an interface boxes its enumerator.
+    internal List<Component> Components => _components;
 
     public bool activeSelf => _activeSelf;
 
