@@ -45,41 +45,49 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(replay.ToBytes(), Replay.Load(path, out _)!.ToBytes());
     }
 
-    public static TheoryData<string, byte[], string> Broken()
+    /// <summary>
+    /// Each damage by its name, with the file it makes and what the error line says. The rows of the theory carry
+    /// only the name, so that listing the tests never copies a file (the oversized one is over 4 MiB).
+    /// </summary>
+    static readonly Dictionary<string, (byte[] Bytes, string Reason)> Damaged = Damages();
+
+    static Dictionary<string, (byte[] Bytes, string Reason)> Damages()
     {
         var good = Zip(Header + Body);
         return new()
         {
-            { "not gzip", Encoding.UTF8.GetBytes(Header + Body), "damaged" },
-            { "cut short", good[..(good.Length / 2)], "damaged" },
-            { "empty", Array.Empty<byte>(), "damaged" },
-            { "last line cut", Zip(Header + Body[..^3]), "damaged" },
-            { "header is not JSON", Zip("{\"format\":1,\n" + Body), "damaged" },
-            { "newer format", Zip(Header.Replace("\"format\":1", "\"format\":3") + Body), "format 3" },
-            { "a card of no kind", Zip(Header + Body + "card 30 banner\n"), "damaged" },
-            { "rules changed", Zip(Header.Replace($"\"rules\":{Replay.RulesVersion}", "\"rules\":0") + Body), "rules have changed" },
-            { "no such level", Zip(Header.Replace("\"level\":7", "\"level\":3001") + Body), "damaged" },
-            { "frames out of order", Zip(Header + "0 0.016666668 0 0 8 0 0 0 480 800\n20 0.016666668 0 0 8 0 0 0 480 800\n10 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged" },
-            { "frame past the end", Zip(Header + "0 0.016666668 0 0 8 0 0 0 480 800\n100 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged" },
-            { "a frame of no time", Zip(Header + "0 0 0 0 8 0 0 0 480 800\n"), "damaged" },
-            { "a field missing", Zip(Header + "0 0.016666668 0 0 8 0 0 480 800\n"), "damaged" },
-            { "no first frame", Zip(Header + "5 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged" },
-            { "not a number", Zip(Header + "0 0.016666668 NaN 0 8 0 0 0 480 800\n"), "damaged" },
-            { "oversized", new byte[Replay.MaxFileBytes + 1], "too large" },
+            ["not gzip"] = (Encoding.UTF8.GetBytes(Header + Body), "damaged"),
+            ["cut short"] = (good[..(good.Length / 2)], "damaged"),
+            ["empty"] = (Array.Empty<byte>(), "damaged"),
+            ["last line cut"] = (Zip(Header + Body[..^3]), "damaged"),
+            ["header is not JSON"] = (Zip("{\"format\":1,\n" + Body), "damaged"),
+            ["newer format"] = (Zip(Header.Replace("\"format\":1", "\"format\":3") + Body), "format 3"),
+            ["a card of no kind"] = (Zip(Header + Body + "card 30 banner\n"), "damaged"),
+            ["rules changed"] = (Zip(Header.Replace($"\"rules\":{Replay.RulesVersion}", "\"rules\":0") + Body), "rules have changed"),
+            ["no such level"] = (Zip(Header.Replace("\"level\":7", "\"level\":3001") + Body), "damaged"),
+            ["frames out of order"] = (Zip(Header + "0 0.016666668 0 0 8 0 0 0 480 800\n20 0.016666668 0 0 8 0 0 0 480 800\n10 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged"),
+            ["frame past the end"] = (Zip(Header + "0 0.016666668 0 0 8 0 0 0 480 800\n100 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged"),
+            ["a frame of no time"] = (Zip(Header + "0 0 0 0 8 0 0 0 480 800\n"), "damaged"),
+            ["a field missing"] = (Zip(Header + "0 0.016666668 0 0 8 0 0 480 800\n"), "damaged"),
+            ["no first frame"] = (Zip(Header + "5 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged"),
+            ["not a number"] = (Zip(Header + "0 0.016666668 NaN 0 8 0 0 0 480 800\n"), "damaged"),
+            ["oversized"] = (new byte[Replay.MaxFileBytes + 1], "too large"),
         };
     }
 
+    public static TheoryData<string> Broken() => new(Damaged.Keys);
+
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_file_that_cannot_be_played_back_says_why_in_one_line(string what, byte[] bytes, string reason)
+    public void A_file_that_cannot_be_played_back_says_why_in_one_line(string what)
     {
+        var (bytes, reason) = Damaged[what];
         string path = Path.Combine(_dir, "broken.replay");
         File.WriteAllBytes(path, bytes);
         Assert.Null(Replay.Load(path, out var error));
         Assert.Contains(reason, error);
         Assert.StartsWith("replay " + path + ": ", error);
         Assert.DoesNotContain('\n', error);
-        _ = what;
     }
 
     [Fact]
@@ -112,8 +120,7 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void The_last_twenty_games_and_the_best_of_each_level_are_kept()
     {
-        using var host = new HeadlessHost();
-        ReplayLibrary.Folder = _dir;
+        using var host = new HeadlessHost(plugIn: s => s.Set(new ReplayShelf(_dir)));
         for (int i = 1; i <= 25; i++) ReplayLibrary.Keep(Game(1 + i % 2, i == 7 ? "won" : "lost", i * 100));
         ReplayLibrary.Keep(Game(0, "lost", 900));
 
@@ -132,8 +139,7 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void A_damaged_kept_game_is_logged_and_skipped_and_a_damaged_best_is_replaced()
     {
-        using var host = new HeadlessHost();
-        ReplayLibrary.Folder = _dir;
+        using var host = new HeadlessHost(plugIn: s => s.Set(new ReplayShelf(_dir)));
         ReplayLibrary.Keep(Game(4, "won", 5000));
         ReplayLibrary.Keep(Game(4, "lost", 100));
         File.WriteAllText(Directory.GetFiles(_dir, "recent-*").Order().First(), "garbage");
