@@ -35,22 +35,18 @@ sealed class PlayerGame
             Text = text,
             Pictures = new SkiaPictureDecoder(),
             WallClock = TimeProvider.System,
-        };
+        }.Set(new ReplayShelf(Path.Combine(userDir, "replays")));
         // Built at the size asked for; a remembered window of another size reaches the world with the first frame.
-        var host = new Host(new World(options.Seed, options.Width, options.Height), services);
-        Scenes.Boot(host.World);
-        ReplayLibrary.Folder = Path.Combine(userDir, "replays");
+        var host = GameStart.Run(services, OpeningOf(options), options.Seed, options.Width, options.Height);
         app.StoreWebHost = GameSettings.StoreWebHost;
         app.PackageId = GameSettings.PackageId;
-        if (options.Gallery) host.World.OpenScene(GalleryScene.Name);
-        else if (options.Rate) host.World.OpenScene(RateWindows.PreviewScene);
-        else if (options.Promo) host.World.OpenScene(PromotionWindows.PreviewScene);
-        else if (options.Play)
-        {
-            Scenes.SetPlayContext(options.Arcade, options.Level);
-            host.World.OpenScene(Scenes.Play);
-        }
-        else host.World.OpenScene(Scenes.Loading);
         return new PlayerGame(host, app, notifications);
     }
+
+    static Opening OpeningOf(Options options) =>
+        options.Gallery ? new Opening.Scene(GalleryScene.Name)
+        : options.Rate ? new Opening.Scene(RateWindows.PreviewScene)
+        : options.Promo ? new Opening.Scene(PromotionWindows.PreviewScene)
+        : options.Play ? new Opening.Level(options.Arcade, options.Level)
+        : Opening.Home;
 }

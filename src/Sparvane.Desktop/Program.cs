@@ -50,8 +50,8 @@ public static class Program
         using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
         using var signals = new QuitSignals();
         // Most of the window's opening is the system loading its GL libraries: meanwhile, on another thread, the
-        // game's code gets ready (its statics recorded), a player's game reads its files and builds its first
-        // scene, and the window library's functions are looked up.
+        // game's code gets loaded, a player's game reads its files and builds its first scene, and the window
+        // library's functions are looked up.
         var starting = Task.Run(() =>
         {
             RuntimeHelpers.RunModuleConstructor(typeof(Scenes).Module.ModuleHandle);
@@ -98,6 +98,8 @@ public static class Program
     {
         try
         {
+            // The game was made on another thread: its world becomes the running one of this one.
+            game.Host.MakeCurrent();
             var end = runner.Run(new LiveFrames(game, runner, () => clock.Now));
             return end == WindowRunner.End.Screenshot ? runner.ScreenshotResult : 0;
         }
@@ -110,13 +112,12 @@ public static class Program
     /// <summary>The scripted player plays the level on a headless bundle (a fresh memory store) drawn and heard through the window.</summary>
     static int Autoplay(Options options, WindowRunner runner, SkiaTextRasterizer text, RaylibAudio audio)
     {
-        var host = new HeadlessHost(options.Seed, width: Raylib.GetScreenWidth(), height: Raylib.GetScreenHeight(), plugIn: services =>
+        using var session = PlaySession.InWindow(options.Arcade ? options.Level : 0, options.Seed, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), services =>
         {
             services.Renderer = runner.Renderer;
             services.Text = text;
             services.Audio = audio;
         });
-        using var session = PlaySession.Start(options.Arcade ? options.Level : 0, options.Seed, host);
         var wall = Stopwatch.StartNew();
         var end = runner.Run(new ScriptedFrames(session, runner.Renderer));
         Console.WriteLine(session.ToJson(wall.ElapsedMilliseconds));

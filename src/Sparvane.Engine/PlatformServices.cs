@@ -3,11 +3,13 @@ namespace Sparvane.Platform;
 /// <summary>
 /// What a host plugs into the engine: where settings live, how sound plays, what the operating system offers,
 /// where the two analytics services write and reminders go, where input comes from and pictures go, how text is drawn and downloaded pictures decoded, and what time it is.
-/// A headless run and the desktop window differ only in this bundle.
+/// A headless run and the desktop window differ only in this bundle. The game's own services, which the engine
+/// does not know (its ad networks, its remote configuration), ride in the bundle by their type (<see cref="Get{T}"/>).
 /// </summary>
 public sealed class PlatformServices
 {
     static readonly PlatformServices Detached = new();
+    readonly Dictionary<Type, object> _more = new();
 
     public ISettingsStore Settings { get; set; } = new MemorySettingsStore();
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
@@ -27,6 +29,16 @@ public sealed class PlatformServices
     public Action<string, bool>? LogSink { get; set; }
     /// <summary>The date and time of day; game logic never reads the system clock directly.</summary>
     public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
+    /// <summary>The service of the game given as a <typeparamref name="T"/>, or null when none was.</summary>
+    public T? Get<T>() where T : class => _more.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    /// <summary>Gives the game's service of type <typeparamref name="T"/>, in place of any given before.</summary>
+    public PlatformServices Set<T>(T service) where T : class
+    {
+        _more[typeof(T)] = service;
+        return this;
+    }
 
     /// <summary>The bundle of the host of the running world; an in-memory, silent one while no host runs.</summary>
     public static PlatformServices Current => World.Current?.Host?.Services ?? Detached;

@@ -32,8 +32,21 @@ public sealed class World
         ScreenHeight = screenHeight;
     }
 
-    /// <summary>The running world. Set by the host; the game's worker threads never touch objects.</summary>
-    public static World? Current { get; set; }
+    static readonly AsyncLocal<World?> RunningHere = new();
+
+    /// <summary>
+    /// The running world of this thread of control. Set by the host; work the game hands to other threads (a
+    /// download, an advert's answer) sees the world that started it, but never touches its objects. Being
+    /// per flow, two worlds can run side by side on two threads (tests in parallel).
+    /// </summary>
+    public static World? Current
+    {
+        get => RunningHere.Value;
+        set => RunningHere.Value = value;
+    }
+
+    /// <summary>The game's own state of this run, which the engine holds and never reads: a new run is a new state.</summary>
+    public object? Run { get; set; }
 
     public GameClock Time { get; } = new();
     /// <summary>The seed the run's random source started from.</summary>

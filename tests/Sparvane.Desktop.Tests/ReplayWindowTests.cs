@@ -52,7 +52,7 @@ public sealed class ReplayWindowTests : IDisposable
     static ((int X, int Y) Arcade, (int X, int Y) Play, (int X, int Y) BestGame, (int X, int Y) Back) Controls(string replays)
     {
         using var host = Places.Host();
-        ReplayLibrary.Folder = replays;
+        host.Host.Services.Set(new ReplayShelf(replays));
         host.OpenScene(Scenes.Home);
         host.RunFor(2);
         var arcade = Places.CentreOf("BtnArcade");

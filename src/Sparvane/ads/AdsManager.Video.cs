@@ -6,20 +6,18 @@ namespace Sparvane;
 public sealed partial class AdsManager
 {
     public const string SecondPlacement = "rewardedVideo";
-    static Action onAfterAdsFinish = () => { }, onAfterAdsSkip = () => { };
-
     /// <summary>The action of the last show call for a video watched to its end; each show call replaces it.</summary>
     public static event Action OnAction_AfterAdsFinish
     {
-        add => onAfterAdsFinish += value;
-        remove => onAfterAdsFinish = (onAfterAdsFinish - value) ?? (() => { });
+        add => RunState.Current.AfterAdFinished += value;
+        remove => RunState.Current.AfterAdFinished = (RunState.Current.AfterAdFinished - value) ?? (() => { });
     }
 
     /// <summary>The action of the last show call for a video that was skipped; each show call replaces it.</summary>
     public static event Action OnAction_AfterAdsSkip
     {
-        add => onAfterAdsSkip += value;
-        remove => onAfterAdsSkip = (onAfterAdsSkip - value) ?? (() => { });
+        add => RunState.Current.AfterAdSkipped += value;
+        remove => RunState.Current.AfterAdSkipped = (RunState.Current.AfterAdSkipped - value) ?? (() => { });
     }
 
     void requestRewardVideo() => m_pMainRewardVideo?.LoadAd(createAdRequest(), m_sAndroidRewardVideoID);
@@ -30,8 +28,8 @@ public sealed partial class AdsManager
 
     public void ShowRewardVideoAds(Action ActOK, Action ActSkip)
     {
-        onAfterAdsFinish = ActOK;
-        onAfterAdsSkip = ActSkip;
+        RunState.Current.AfterAdFinished = ActOK;
+        RunState.Current.AfterAdSkipped = ActSkip;
         if (CheckMain_RewardAvailable())
         {
             m_pMainRewardVideo!.Show();
@@ -43,8 +41,8 @@ public sealed partial class AdsManager
 
     public void ShowSecondVideoAds(Action ActOK, Action ActSkip)
     {
-        onAfterAdsFinish = ActOK;
-        onAfterAdsSkip = ActSkip;
+        RunState.Current.AfterAdFinished = ActOK;
+        RunState.Current.AfterAdSkipped = ActSkip;
         if (!CheckSecond_RewardAvailable())
         {
             OnSecondAdsNotReady();
@@ -59,8 +57,8 @@ public sealed partial class AdsManager
         switch (result)
         {
             case ShowResult.Failed: OnSecondAdsFailed(); break;
-            case ShowResult.Skipped: onAfterAdsSkip?.Invoke(); break;
-            case ShowResult.Finished: onAfterAdsFinish?.Invoke(); break;
+            case ShowResult.Skipped: RunState.Current.AfterAdSkipped?.Invoke(); break;
+            case ShowResult.Finished: RunState.Current.AfterAdFinished?.Invoke(); break;
         }
     }
 
@@ -73,13 +71,13 @@ public sealed partial class AdsManager
     void HandleRewardBasedVideoRewarded()
     {
         Log.Info("Reward video: rewarded");
-        OnMainThread(() => onAfterAdsFinish?.Invoke());
+        OnMainThread(() => RunState.Current.AfterAdFinished?.Invoke());
     }
 
     void HandleRewardBasedVideoLeftApplication()
     {
         Log.Info("Reward video: the player left for the advert");
-        OnMainThread(() => onAfterAdsSkip?.Invoke());
+        OnMainThread(() => RunState.Current.AfterAdSkipped?.Invoke());
     }
 
     void HandleRewardBasedVideoFailedToLoad(string message) => Log.Info("Reward video failed to load: " + message);

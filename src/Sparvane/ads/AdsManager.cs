@@ -10,7 +10,7 @@ namespace Sparvane;
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
-    public static AdsManager? Instance;
+    public static AdsManager? Instance { get => RunState.Current.Ads; set => RunState.Current.Ads = value; }
 
     public bool m_bIsUseBannerAds = true;
     public bool m_bIsUseInterstitial = true;
@@ -49,7 +49,7 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Persistent.KeepFirst(ref Instance, this)) return;
+        if (!Persistent.KeepFirst(ref RunState.Current.Ads, this)) return;
         world = World.Current;
     }
 

@@ -24,12 +24,10 @@ public static class HouseAds
         new("Quillmoor", "A quiet moor, a ruined library and ten thousand riddles.", "jewel_magic", "com.sparvane.quillmoor"),
     };
 
-    static int next;
-
     /// <summary>The next game in turn.</summary>
     public static HouseAd Next()
     {
-        int turn = Interlocked.Increment(ref next);
+        int turn = Interlocked.Increment(ref RunState.Current.NextHouseAd);
         var listed = (MGAssetsStorage.Instance?.m_pStructItem ?? Array.Empty<MGAppItemInfo>())
             .Where(r => r.spriteIcon is not null && !string.IsNullOrEmpty(r.strName) && r.strPack != GameSettings.PackageId).ToArray();
         if (listed.Length == 0) return All[turn % All.Length];

@@ -19,9 +19,9 @@ public sealed partial class GameController : Behaviour
         MAGIC = 8,
     }
 
-    public static GameController Instance = null!;
-    public static float DROP_SPEED = 10.0f;
-    public static float DROP_DELAY = 0.42f;
+    public static GameController Instance { get => RunState.Current.Game; set => RunState.Current.Game = value; }
+    public const float DROP_SPEED = 10.0f;
+    public const float DROP_DELAY = 0.42f;
 
     public int GameState;
     public int CellNotEmpty;

@@ -9,9 +9,9 @@ public sealed class GribManager : Behaviour
     public const string path = "Assets/Resources/Maps/";
     public const int Width = 7, Height = 9;
 
-    public static GribManager cell = null!;
+    public static GribManager cell { get => RunState.Current.Cells; set => RunState.Current.Cells = value; }
     /// <summary>How many fills of the current board build left no move.</summary>
-    public static int iCountReCreate;
+    public static int iCountReCreate { get => RunState.Current.CellRebuilds; set => RunState.Current.CellRebuilds = value; }
 
     public GameObject?[,] GribCell = new GameObject?[Width, Height];
     public CellObj?[,] GribCellObj = new CellObj?[Width, Height];

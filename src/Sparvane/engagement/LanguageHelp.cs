@@ -9,7 +9,7 @@ namespace Sparvane;
 /// </summary>
 public sealed class LanguageHelp : Behaviour
 {
-    public static LanguageHelp? Instance;
+    public static LanguageHelp? Instance { get => RunState.Current.Language; set => RunState.Current.Language = value; }
 
     public const string Folder = "rategame/languages/";
 
@@ -39,7 +39,7 @@ public sealed class LanguageHelp : Behaviour
     /// <summary>Every device language that has a file of its own.</summary>
     public static IReadOnlyCollection<string> Languages => Suffixes.Keys;
 
-    protected override void Awake() => Persistent.KeepFirst(ref Instance, this);
+    protected override void Awake() => Persistent.KeepFirst(ref RunState.Current.Language, this);
 
     /// <summary>
     /// A device language as an event carries it: its words joined, each begun in capitals, nothing but letters and

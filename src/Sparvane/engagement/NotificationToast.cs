@@ -8,7 +8,7 @@ namespace Sparvane;
 /// </summary>
 public sealed class NotificationToast : Behaviour
 {
-    public static NotificationToast? Instance;
+    public static NotificationToast? Instance { get => RunState.Current.Toast; set => RunState.Current.Toast = value; }
 
     const float Seconds = 3.5f;
 
@@ -16,7 +16,7 @@ public sealed class NotificationToast : Behaviour
     public Text? textMessage;
     public GameObject? panel;
 
-    protected override void Awake() => Persistent.KeepFirst(ref Instance, this);
+    protected override void Awake() => Persistent.KeepFirst(ref RunState.Current.Toast, this);
 
     protected override void Start() => StartCoroutine(IEShow());
 

@@ -10,7 +10,7 @@ namespace Sparvane;
 public sealed class RatePopupController : Behaviour
 {
     /// <summary>Raised after the prompt closes; nothing in the game listens.</summary>
-    public static Action OnOpenLevelPopup = () => { };
+    public static Action OnOpenLevelPopup { get => RunState.Current.OpenLevelPopup; set => RunState.Current.OpenLevelPopup = value; }
 
     public Text? textTitleRateMe;
     public Text? textDesRating;

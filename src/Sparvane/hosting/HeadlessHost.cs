@@ -4,9 +4,10 @@ namespace Sparvane;
 
 /// <summary>
 /// Runs the real scenes on the engine's <see cref="Platform.Host"/> with a headless bundle: a fixed frame time,
-/// a seeded random source, an in-memory settings store, a wall clock that moves by the frame time and scripted
-/// input, so a test can play a level frame by frame and look at the grids. <paramref name="plugIn"/> may swap
-/// pieces of the bundle (the desktop's autoplay draws and sounds through the window's).
+/// a seeded random source, an in-memory settings store, a wall clock that moves by the frame time, scripted
+/// input and ad networks that never fill, so a test can play a level frame by frame and look at the grids.
+/// <paramref name="plugIn"/> may swap pieces of the bundle (a test's own ad network; a window that shows a
+/// scripted or recorded game plugs in its drawing and sound). The game is put together by <see cref="GameStart"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -14,7 +15,7 @@ public sealed class HeadlessHost : IDisposable
     public static readonly DateTimeOffset Epoch = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     public HeadlessHost(ulong seed = 1, float frameTime = 1 / 60f, ISettingsStore? store = null, int width = 480, int height = 800,
-        Action<PlatformServices>? plugIn = null)
+        Action<PlatformServices>? plugIn = null, Opening? opening = null)
     {
         FrameTime = frameTime;
         var services = new PlatformServices
@@ -28,13 +29,11 @@ public sealed class HeadlessHost : IDisposable
             WallClock = Clock,
             LogSink = Capture,
         };
-        plugIn?.Invoke(services);
-        Store = services.Settings;
-        Host = new Host(new World(seed, width, height), services);
-        Scenes.Boot(World);
         // No advert fills unless a test asks for one: the scripted player and the tools play undisturbed.
-        AdNetworks.Main = new HouseAdNetwork(StandInLoader.None);
-        AdNetworks.Second = new HouseVideoNetwork(StandInLoader.None);
+        services.Set<IMainAdNetwork>(new HouseAdNetwork(StandInLoader.None)).Set<ISecondVideoNetwork>(new HouseVideoNetwork(StandInLoader.None));
+        plugIn?.Invoke(services);
+        Host = GameStart.Run(services, opening ?? Opening.None, seed, width, height);
+        Store = services.Settings;
     }
 
     public Host Host { get; }

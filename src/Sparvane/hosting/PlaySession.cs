@@ -62,32 +62,21 @@ public sealed class PlaySession : IDisposable
     }
 
     /// <summary>
+    /// The scripted player's game shown in a window: the headless bundle with the window's drawing and sound plugged
+    /// in by <paramref name="window"/>, its world the window's size.
+    /// </summary>
+    public static PlaySession InWindow(int arcadeLevel, ulong seed, int width, int height, Action<PlatformServices> window) =>
+        Start(arcadeLevel, seed, new HeadlessHost(seed, width: width, height: height, plugIn: window));
+
+    /// <summary>
     /// A recorded game played back on a fresh host, in memory: the settings it read, the window size, the random
     /// source and the clock as they were when it began. <paramref name="plugIn"/> as for <see cref="HeadlessHost"/>.
     /// </summary>
     public static PlaySession Watch(Replay replay, Action<PlatformServices>? plugIn = null)
     {
-        var store = new MemorySettingsStore();
-        foreach (var (key, setting) in replay.Settings)
-        {
-            if (setting.Value is not { } v) continue;
-            if (setting.Type == 'i') store.SetInt(key, int.Parse(v, CultureInfo.InvariantCulture));
-            else if (setting.Type == 'f') store.SetFloat(key, float.Parse(v, CultureInfo.InvariantCulture));
-            else store.SetString(key, v);
-        }
-        var playback = new ReplayPlayback(replay);
-        var first = replay.Changes.Count > 0 ? replay.Changes.First().Value : new ReplayFrame(1 / 60f, default, 480, 800, true);
-        var host = new HeadlessHost(replay.Seed, store: store, width: first.Width, height: first.Height, plugIn: services =>
-        {
-            plugIn?.Invoke(services);
-            services.Input = playback;
-        });
-        host.Host.MakeCurrent();
-        Scenes.SetPlayContext(replay.Arcade, Math.Max(1, replay.Level));
-        host.World.Random.State = replay.RandomState;
-        host.World.Time.Continue(replay.ScaledTime, replay.UnscaledTime, replay.FrameCount, replay.SmoothDeltaTime, replay.TimeScale);
-        host.OpenScene(Scenes.Play);
-        return new PlaySession(host, replay.Level, replay.Seed, playback);
+        var opening = new Opening.Recorded(replay);
+        var host = new HeadlessHost(replay.Seed, plugIn: plugIn, opening: opening);
+        return new PlaySession(host, replay.Level, replay.Seed, opening.Playback);
     }
 
     /// <summary>The recorded game being played back, if this session plays one.</summary>

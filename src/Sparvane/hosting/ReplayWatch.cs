@@ -6,18 +6,14 @@ namespace Sparvane;
 /// <summary>
 /// A replay watched from inside the running game ("Watch again", a level's best game). A button asks for it
 /// (<see cref="Ask"/>); the host that runs the game takes the request after the frame (<see cref="TakeAsked"/>)
-/// and begins the watch: the running game is held aside as it stands (every static of the game noted, its
-/// sounds quiet, none of its frames run and nothing of it saved meanwhile), the replay plays on a run of its
-/// own over a fresh in-memory store with the replay strip over it, and ending the watch takes the held game
-/// up again where the player left it, its progress exactly as it was.
+/// and begins the watch: the running game is held aside as it stands (its sounds quiet, none of its frames run
+/// and nothing of it saved meanwhile), the replay plays in a second world with a run state of its own over a
+/// fresh in-memory store with the replay strip over it, and ending the watch makes the held game's world the
+/// running one again, where the player left it, its progress exactly as it was.
 /// </summary>
 public sealed class ReplayWatch : IDisposable
 {
-    /// <summary>The replay a button asked to watch, until the host takes it.</summary>
-    static Replay? asked;
-
     readonly Host _game;
-    readonly RunStatics.Snapshot _statics;
     readonly List<AudioSource> _quieted = new();
     bool _ended;
 
@@ -30,7 +26,6 @@ public sealed class ReplayWatch : IDisposable
             source.mute = true;
             _quieted.Add(source);
         }
-        _statics = RunStatics.Take();
         Session = PlaySession.Watch(replay, plugIn);
         Bar = ReplayBar.Build();
     }
@@ -42,15 +37,16 @@ public sealed class ReplayWatch : IDisposable
     /// <summary>Asks the host to watch a replay once this frame is over.</summary>
     public static void Ask(Replay replay)
     {
-        asked = replay;
+        RunState.Current.WatchAsked = replay;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"replay: watching {(replay.Arcade ? $"level {replay.Level}" : "classic")}, {replay.Outcome} with {replay.Score}"));
     }
 
-    /// <summary>The replay asked for, if any, which is then no longer asked for.</summary>
+    /// <summary>The replay the running game asked for, if any, which is then no longer asked for.</summary>
     public static Replay? TakeAsked()
     {
-        var replay = asked;
-        asked = null;
+        var run = RunState.Current;
+        var replay = run.WatchAsked;
+        run.WatchAsked = null;
         return replay;
     }
 
@@ -65,7 +61,6 @@ public sealed class ReplayWatch : IDisposable
         Session.Host.Host.MakeCurrent();
         foreach (var source in Sources(Session.Host.World)) source.Stop();
         Session.Dispose();
-        RunStatics.Restore(_statics);
         _game.MakeCurrent();
         foreach (var source in _quieted.Where(s => s.IsAlive())) source.mute = false;
         Log.Info("replay: back to the game");

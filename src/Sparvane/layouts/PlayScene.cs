@@ -149,12 +149,10 @@ public static class PlayScene
         return o;
     });
 
-    static AnimationClip? cellClip;
-    static AnimationClip CellClip => cellClip ??= Clips.CellChangeSprite();
+    static AnimationClip CellClip => RunState.Current.CellClip ??= Clips.CellChangeSprite();
 
     /// <summary>The body's clips, shared by every jewel of the run: clips are data, each player keeps its own time.</summary>
-    static AnimationClip[]? bodyClips;
-    static AnimationClip[] BodyClips => bodyClips ??= new[]
+    static AnimationClip[] BodyClips => RunState.Current.BodyClips ??= new[]
     {
         Clips.Enable(), Clips.Disable(), Clips.Bounce(), Clips.Suggestion(),
         Clips.MoveBack("MoveBack_Up", 0, 1), Clips.MoveBack("MoveBack_Down", 0, -1),

@@ -14,11 +14,11 @@ public static class Scenes
     public static readonly string[] Worlds =
         { Configure.WORLD_1, Configure.WORLD_2, Configure.WORLD_3, Configure.WORLD_4, Configure.WORLD_5, Configure.WORLD_6 };
 
-    /// <summary>Prepares a fresh world for a run: every static of the game reset, every scene registered.</summary>
-    public static void Boot(World world)
+    /// <summary>Prepares a fresh world for a run: a new run state on it, every scene registered.</summary>
+    internal static void Boot(World world)
     {
         World.Current = world;
-        RunStatics.Reset();
+        world.Run = new RunState();
         world.RegisterScene(Play, PlayScene.Build);
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
         world.RegisterScene(Loading, LoadingScene.Build);

@@ -21,15 +21,15 @@ public enum eTypeMoveFrome
 /// </summary>
 public sealed class CameraMovement : Behaviour
 {
-    public static CameraMovement? mcamera;
+    public static CameraMovement? mcamera { get => RunState.Current.MapCamera; set => RunState.Current.MapCamera = value; }
     /// <summary>How the next map visit was reached; survives scene changes.</summary>
-    public static eTypeMoveFrome pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
+    public static eTypeMoveFrome pStatusMoveFrom { get => RunState.Current.MapEnteredFrom; set => RunState.Current.MapEnteredFrom = value; }
     /// <summary>The level the star marker moves to at the next map visit (−1 past the last level, −2 at a world's end).</summary>
-    public static int StarPointMoveIndex;
+    public static int StarPointMoveIndex { get => RunState.Current.StarPointMoveIndex; set => RunState.Current.StarPointMoveIndex = value; }
     /// <summary>The map scrolled while a button was held: its release is not a press.</summary>
-    public static bool movement;
+    public static bool movement { get => RunState.Current.MapMoving; set => RunState.Current.MapMoving = value; }
     /// <summary>A level or world button is being held.</summary>
-    public static bool setstate;
+    public static bool setstate { get => RunState.Current.MapStateSet; set => RunState.Current.MapStateSet = value; }
 
     public const float ILIMIT_CAMERA_W1 = 210, ILIMIT_CAMERA_W2 = 573, ILIMIT_CAMERA_W3 = 288.4220886f,
         ILIMIT_CAMERA_W4 = 314.46f, ILIMIT_CAMERA_W5 = 463, ILIMIT_CAMERA_W6 = 314.46f;

@@ -8,7 +8,7 @@ namespace Sparvane;
 public sealed partial class DataLoader
 {
     /// <summary>Level and world buttons react to presses only while this holds.</summary>
-    public static bool enableclick;
+    public static bool enableclick { get => RunState.Current.MapClickable; set => RunState.Current.MapClickable = value; }
 
     /// <summary>One level button: a collider, a <see cref="Map"/>, and the children body, number and three star places.</summary>
     public Template map = null!;

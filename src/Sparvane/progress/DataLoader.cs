@@ -15,11 +15,11 @@ public sealed partial class DataLoader : Behaviour
     public const string KEY_MAPPOS = "mappos";
     public const float STARMOVE_TIME = 0.8f;
 
-    public static DataLoader? Data;
-    public static List<Player> MyData = new();
+    public static DataLoader? Data { get => RunState.Current.Data; set => RunState.Current.Data = value; }
+    public static List<Player> MyData { get => RunState.Current.Records; set => RunState.Current.Records = value; }
     /// <summary>The highest open level without stars, found by the last load.</summary>
-    public static int m_iCurrentLevel;
-    public static int m_iLastLevelOffline;
+    public static int m_iCurrentLevel { get => RunState.Current.CurrentLevel; set => RunState.Current.CurrentLevel = value; }
+    public static int m_iLastLevelOffline { get => RunState.Current.LastLevelOffline; set => RunState.Current.LastLevelOffline = value; }
 
     /// <summary>The records of a first run: level 1 open, levels 2 to 2000 locked with the world's backgrounds.</summary>
     public static readonly string datadefaut = BuildSeed();

@@ -12,15 +12,15 @@ public sealed class PLayerInfo : Behaviour
     public const string KEY_CLASSIC_HISCORE = "classichightscore";
 
     /// <summary>The play scene's instance.</summary>
-    public static PLayerInfo Info = null!;
+    public static PLayerInfo Info { get => RunState.Current.Info; set => RunState.Current.Info = value; }
     /// <summary>The record being played: in Arcade the element of <see cref="DataLoader.MyData"/>, in Classic a fresh record.</summary>
-    public static Player MapPlayer = new();
+    public static Player MapPlayer { get => RunState.Current.MapPlayer; set => RunState.Current.MapPlayer = value; }
     /// <summary>0 = Classic, 1 = Arcade.</summary>
-    public static byte MODE;
+    public static byte MODE { get => RunState.Current.Mode; set => RunState.Current.Mode = value; }
     /// <summary>Win screens shown in this run.</summary>
-    public static int m_iLevelWinCount;
+    public static int m_iLevelWinCount { get => RunState.Current.LevelWinCount; set => RunState.Current.LevelWinCount = value; }
     /// <summary>The play-scene background picture, copied from the record.</summary>
-    public static int BACKGROUND;
+    public static int BACKGROUND { get => RunState.Current.Background; set => RunState.Current.Background = value; }
 
     public int Score;
     /// <summary>Shows the level number.</summary>

@@ -13,12 +13,12 @@ public struct AGAppItemInfo
 /// <summary>The prepared games of the promoted-game window, one record each, filled as their pictures arrive.</summary>
 public sealed class AGAssetsStorage : Behaviour
 {
-    public static AGAssetsStorage? Instance;
+    public static AGAssetsStorage? Instance { get => RunState.Current.AppGallery; set => RunState.Current.AppGallery = value; }
 
     /// <summary>None until the promotion list has been prepared in this run.</summary>
     public AGAppItemInfo[]? m_pStructItem;
 
-    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
+    protected override void Awake() => Persistent.FirstOnly(ref RunState.Current.AppGallery, this);
 
     public void CreateArrayStructItems(int iNum)
     {

@@ -5,7 +5,7 @@ namespace Sparvane;
 /// <summary>The promoted-game window: one flagged game at random, with its screenshot; Yes opens its store page, No quits the app.</summary>
 public sealed class AdsGameController : Behaviour
 {
-    public static AdsGameController? Instance;
+    public static AdsGameController? Instance { get => RunState.Current.AdsGame; set => RunState.Current.AdsGame = value; }
 
     public GameObject objAdsGameComponent = null!;
     public Image m_ImgSS = null!;
@@ -13,7 +13,7 @@ public sealed class AdsGameController : Behaviour
     public string m_strName = "";
     public string m_strPackName = "";
 
-    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
+    protected override void Awake() => Persistent.FirstOnly(ref RunState.Current.AdsGame, this);
 
     public void EnableAdsGame()
     {

@@ -5,7 +5,7 @@ namespace Sparvane;
 /// <summary>The native ad panel: each time it is shown it takes a flagged game at random; Yes opens its store page, No quits the app.</summary>
 public sealed class AdsNativeGameController : Behaviour
 {
-    public static AdsNativeGameController? Instance;
+    public static AdsNativeGameController? Instance { get => RunState.Current.AdsNativeGame; set => RunState.Current.AdsNativeGame = value; }
 
     public Image m_ImgSS = null!;
     public Text? m_txName;

@@ -19,7 +19,7 @@ public sealed class ControllerServer : Behaviour
     public const int MaxListBytes = 1 << 20;
     public const int MaxImageBytes = 4 << 20;
 
-    public static ControllerServer? Instance;
+    public static ControllerServer? Instance { get => RunState.Current.Promotion; set => RunState.Current.Promotion = value; }
 
     /// <summary>The picture of a game whose own one could not be downloaded.</summary>
     public Sprite? m_spriteDefault;
@@ -38,7 +38,7 @@ public sealed class ControllerServer : Behaviour
 
     protected override void Awake()
     {
-        if (!Persistent.KeepFirst(ref Instance, this)) return;
+        if (!Persistent.KeepFirst(ref RunState.Current.Promotion, this)) return;
         string address = GameSettings.PromotionAddress;
         if (address.Length == 0) return;
         if (!address.EndsWith('/')) address += "/";

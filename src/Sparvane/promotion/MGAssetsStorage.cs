@@ -14,12 +14,12 @@ public struct MGAppItemInfo
 /// <summary>The prepared games of the more-games list, one record each, filled as their pictures arrive.</summary>
 public sealed class MGAssetsStorage : Behaviour
 {
-    public static MGAssetsStorage? Instance;
+    public static MGAssetsStorage? Instance { get => RunState.Current.MoreGames; set => RunState.Current.MoreGames = value; }
 
     /// <summary>None until the promotion list has been prepared in this run.</summary>
     public MGAppItemInfo[]? m_pStructItem;
 
-    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
+    protected override void Awake() => Persistent.FirstOnly(ref RunState.Current.MoreGames, this);
 
     public void CreateArrayStructItems(int iNum)
     {

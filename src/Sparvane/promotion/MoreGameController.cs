@@ -11,14 +11,14 @@ public sealed class MoreGameController : Behaviour
     /// <summary>The height of one item of the list (the item's template is anchored to the content's top), and the room left under the last one.</summary>
     public const float ITEM_HEIGHT = 170, LIST_MARGIN = 110;
 
-    public static MoreGameController? Instance;
+    public static MoreGameController? Instance { get => RunState.Current.MoreGame; set => RunState.Current.MoreGame = value; }
 
     public Text m_txVersion = null!;
     public Template prefMGItem = null!;
     public RectTransform m_pRectContent = null!;
     public GameObject[] arrObjComponent = Array.Empty<GameObject>();
 
-    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
+    protected override void Awake() => Persistent.FirstOnly(ref RunState.Current.MoreGame, this);
 
     protected override void Start() => DisableMoreGame();
 

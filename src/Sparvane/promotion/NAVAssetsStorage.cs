@@ -13,12 +13,12 @@ public struct NAVAppItemInfo
 /// <summary>The prepared games of the native ad panel, one record each, filled as their pictures arrive.</summary>
 public sealed class NAVAssetsStorage : Behaviour
 {
-    public static NAVAssetsStorage? Instance;
+    public static NAVAssetsStorage? Instance { get => RunState.Current.NativeAds; set => RunState.Current.NativeAds = value; }
 
     /// <summary>None until the promotion list has been prepared in this run.</summary>
     public NAVAppItemInfo[]? m_pStructItem;
 
-    protected override void Awake() => Persistent.FirstOnly(ref Instance, this);
+    protected override void Awake() => Persistent.FirstOnly(ref RunState.Current.NativeAds, this);
 
     public void CreateArrayStructItems(int iNum)
     {

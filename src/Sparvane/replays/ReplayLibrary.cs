@@ -13,8 +13,8 @@ public static class ReplayLibrary
     public const int RecentCount = 20;
     const string RecentPrefix = "recent-", Extension = ".replay";
 
-    /// <summary>Where the replays are kept; none (a headless run, a replay being watched) keeps nothing.</summary>
-    public static string? Folder;
+    /// <summary>Where the replays are kept, a service of the run's bundle; none (a headless run, a replay being watched) keeps nothing.</summary>
+    public static string? Folder => PlatformServices.Current.Get<ReplayShelf>()?.Folder;
 
     /// <summary>The file of the best game of an Arcade level, or of Classic for 0.</summary>
     public static string BestPath(string folder, int level) =>
@@ -97,3 +97,6 @@ public static class ReplayLibrary
         for (int i = 0; i < files.Count - RecentCount; i++) File.Delete(files[i]);
     }
 }
+
+/// <summary>The folder a player's replays are kept in, given with the bundle of a game that keeps them.</summary>
+public sealed record ReplayShelf(string Folder);

@@ -10,7 +10,7 @@ namespace Sparvane;
 public sealed class ReplayRecorder : Behaviour
 {
     /// <summary>The recorder of the game being played, if any.</summary>
-    public static ReplayRecorder? Current;
+    public static ReplayRecorder? Current { get => RunState.Current.Recorder; set => RunState.Current.Recorder = value; }
 
     Replay _replay = new();
     RecordedInput? _input;

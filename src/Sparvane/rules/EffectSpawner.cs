@@ -12,7 +12,7 @@ public sealed class EffectSpawner : Behaviour
     /// <summary>The length of the magic bolt sprite in board units.</summary>
     const float BoltLength = 4;
 
-    public static EffectSpawner effect = null!;
+    public static EffectSpawner effect { get => RunState.Current.Effects; set => RunState.Current.Effects = value; }
 
     /// <summary>Parent of the free-standing effects, in world units.</summary>
     public GameObject parent = null!;

@@ -7,7 +7,7 @@ public sealed class JewelSpawner : Behaviour
 {
     const int W = GribManager.Width, H = GribManager.Height;
 
-    public static JewelSpawner spawn = null!;
+    public static JewelSpawner spawn { get => RunState.Current.Spawner; set => RunState.Current.Spawner = value; }
 
     public GameObject?[,] JewelGrib = new GameObject?[W, H];
     public JewelObj?[,] JewelGribScript = new JewelObj?[W, H];

@@ -7,7 +7,7 @@ public sealed class Supporter : Behaviour
 {
     const int W = GribManager.Width, H = GribManager.Height;
 
-    public static Supporter sp = null!;
+    public static Supporter sp { get => RunState.Current.Supporter; set => RunState.Current.Supporter = value; }
 
     public bool isNomove;
     public Vec2[] AvaiableMove = new Vec2[2];

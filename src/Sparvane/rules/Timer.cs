@@ -21,7 +21,7 @@ public sealed partial class Timer : Behaviour
     /// <summary>The longest an Arcade clock can show; added time never goes beyond it.</summary>
     public const float MaxGameTime = 270;
 
-    public static Timer timer = null!;
+    public static Timer timer { get => RunState.Current.Timer; set => RunState.Current.Timer = value; }
 
     /// <summary>Seconds left on the Arcade clock.</summary>
     public float GameTime = MaxGameTime;

@@ -5,7 +5,7 @@ namespace Sparvane;
 /// <summary>Ticks the level clock every frame while switched on and allowed; the reshuffle and the win stop it.</summary>
 public sealed class TimerUpdate : Behaviour
 {
-    public static TimerUpdate? Instance;
+    public static TimerUpdate? Instance { get => RunState.Current.TimerUpdate; set => RunState.Current.TimerUpdate = value; }
 
     public bool bIsAllowUpdateTick = true;
 

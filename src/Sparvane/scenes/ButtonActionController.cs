@@ -5,12 +5,12 @@ namespace Sparvane;
 /// <summary>Navigation between scenes, with the play context each move sets; one copy serves the whole run.</summary>
 public sealed class ButtonActionController : Behaviour
 {
-    public static ButtonActionController? Click;
+    public static ButtonActionController? Click { get => RunState.Current.Click; set => RunState.Current.Click = value; }
 
     /// <summary>Pictures of its sound toggle: 2 sound on, 3 sound off.</summary>
     public Sprite?[] ButtonSprite = new Sprite?[4];
 
-    protected override void Awake() => Persistent.KeepFirst(ref Click, this);
+    protected override void Awake() => Persistent.KeepFirst(ref RunState.Current.Click, this);
 
     /// <summary>Plays Classic mode from a level.</summary>
     public void ClassicScene(int level)

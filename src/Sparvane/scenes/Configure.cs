@@ -5,7 +5,7 @@ namespace Sparvane;
 /// <summary>The game's fixed names and counts, its tunable thresholds and texts; one copy serves the whole run.</summary>
 public sealed class Configure : Behaviour
 {
-    public static Configure? instance;
+    public static Configure? instance { get => RunState.Current.Configure; set => RunState.Current.Configure = value; }
     public static readonly string WORLD_1 = "4.MapScene_World1";
     public static readonly string WORLD_2 = "4.MapScene_World2";
     public static readonly string WORLD_3 = "4.MapScene_World3";
@@ -53,7 +53,7 @@ public sealed class Configure : Behaviour
     public bool bIsCheckOpenGameCount;
     public float m_fScreenWidth = 800, m_fScreenHeight = 1280;
 
-    protected override void Awake() => Persistent.KeepFirst(ref instance, this);
+    protected override void Awake() => Persistent.KeepFirst(ref RunState.Current.Configure, this);
 
     /// <summary>"OPEN_GAME_COUNT", raised once per run at the first result window; the value the windows report.</summary>
     public static int CountOpenGame()

@@ -5,8 +5,8 @@ namespace Sparvane;
 /// <summary>Remembers its object when it starts; <see cref="setScale"/> stretches it to the window's width ratio.</summary>
 public sealed class MultiResolution : Behaviour
 {
-    public static float BASE_WIDTH = 480;
-    public static float BASE_HEIGHT = 800;
+    public const float BASE_WIDTH = 480;
+    public const float BASE_HEIGHT = 800;
     public Transform? m_tranform;
     public float baseRatio;
     public float percentScale;

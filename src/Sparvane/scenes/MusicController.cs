@@ -5,7 +5,7 @@ namespace Sparvane;
 /// <summary>Plays one looping background track; one copy serves the whole run.</summary>
 public sealed class MusicController : Behaviour
 {
-    public static MusicController? Music;
+    public static MusicController? Music { get => RunState.Current.Music; set => RunState.Current.Music = value; }
 
     /// <summary>0 = menu music, 1 = play music.</summary>
     public string[] MusicClips = { "music/menu", "music/play" };
@@ -14,7 +14,7 @@ public sealed class MusicController : Behaviour
 
     protected override void Awake()
     {
-        if (!Persistent.KeepFirst(ref Music, this)) return;
+        if (!Persistent.KeepFirst(ref RunState.Current.Music, this)) return;
         audiosource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         // The stored switch holds from the first scene on, also one that shows no toggle buttons.
         if (Keys.MUSIC.Get() == 1) MusicOFF();

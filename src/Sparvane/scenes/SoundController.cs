@@ -5,7 +5,7 @@ namespace Sparvane;
 /// <summary>Plays the short sound effects on one source; one copy serves the whole run.</summary>
 public sealed class SoundController : Behaviour
 {
-    public static SoundController? Sound;
+    public static SoundController? Sound { get => RunState.Current.Sound; set => RunState.Current.Sound = value; }
 
     /// <summary>click, jewel crash, lock crash, ice crash, win, lose, star in, fire, gun, boom.</summary>
     public string[] SoundClips =
@@ -18,7 +18,7 @@ public sealed class SoundController : Behaviour
 
     protected override void Awake()
     {
-        if (!Persistent.KeepFirst(ref Sound, this)) return;
+        if (!Persistent.KeepFirst(ref RunState.Current.Sound, this)) return;
         audiosource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         // The stored switch holds from the first scene on, also one that shows no toggle buttons.
         if (Keys.SOUND.Get() == 1) SoundOFF();

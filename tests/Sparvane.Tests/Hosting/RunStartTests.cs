@@ -2,70 +2,43 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using System.Text.RegularExpressions;
 using Sparvane.Levels.Verification;
 using Sparvane.Platform;
 
 namespace Sparvane.Tests.Hosting;
 
-/// <summary>A run starts from the statics a fresh program has, so runs in one process play as runs in fresh ones.</summary>
+/// <summary>
+/// A run's state lives on its world, so runs in one process play as runs in fresh ones: no static field of the game
+/// or the engine holds anything a run changes, outside a short list of process-wide values and caches.
+/// </summary>
 public sealed class RunStartTests
 {
     const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>Every static field of the game's types (closures and lambda caches aside), by "Type.field".</summary>
-    static IEnumerable<(string Name, FieldInfo Field)> StaticFields(Assembly game) =>
-        from type in game.GetTypes()
-        where type.FullName != typeof(RunStatics).FullName && !type.ContainsGenericParameters && !type.IsDefined(typeof(CompilerGeneratedAttribute))
-        from field in type.GetFields(Statics)
-        where !field.IsLiteral
-        select (type.FullName + "." + field.Name, field);
-
-    /// <summary>
-    /// The statics of a copy of the game loaded afresh beside the running one, as a process that has run nothing
-    /// sees them: each value printed with the fields of its objects.
-    /// </summary>
-    static Dictionary<string, string> FreshStatics()
+    /// <summary>The static fields that may change or hold changeable objects, and why none of them is run state.</summary>
+    static readonly Dictionary<string, string> Allowed = new()
     {
-        var context = new AssemblyLoadContext("a fresh copy of the game", isCollectible: true);
-        try
-        {
-            return Prints(context.LoadFromAssemblyPath(typeof(Scenes).Assembly.Location));
-        }
-        finally
-        {
-            context.Unload();
-        }
-    }
-
-    static Dictionary<string, string> Prints(Assembly game) => StaticFields(game).ToDictionary(f => f.Name, f => Print(f.Field.GetValue(null), 3));
-
-    static string Print(object? value, int depth)
-    {
-        if (value is null) return "null";
-        var type = value.GetType();
-        if (value is string s) return '"' + s + '"';
-        if (value is Delegate d) return "delegate " + d.Method.DeclaringType?.FullName + "." + d.Method.Name;
-        if (type.IsPrimitive || type.IsEnum || value is decimal or DateTime or DateTimeOffset or TimeSpan)
-            return Convert.ToString(value, CultureInfo.InvariantCulture)!;
-        if (depth == 0) return type.FullName!;
-        if (value is IDictionary map)
-        {
-            var entries = new List<string>();
-            for (var e = map.GetEnumerator(); e.MoveNext();) entries.Add(Print(e.Key, depth - 1) + ": " + Print(e.Value, depth - 1));
-            return "{" + string.Join(", ", entries) + "}";
-        }
-        if (value is IEnumerable items) return "[" + string.Join(", ", items.Cast<object?>().Select(i => Print(i, depth - 1))) + "]";
-        return type.FullName + "{" + string.Join(", ", InstanceFields(type).Select(f => f.Name + "=" + Print(f.GetValue(value), depth - 1))) + "}";
-    }
-
-    static IEnumerable<FieldInfo> InstanceFields(Type? type)
-    {
-        for (; type is not null && type != typeof(object) && type != typeof(ValueType); type = type.BaseType)
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                yield return f;
-    }
+        ["Sparvane.Platform.Resources._root"] = "where the data folder is: one per process, pointed elsewhere only by tools and tests before they run a game",
+        ["Sparvane.Platform.Log.EchoErrors"] = "whether error lines also go to stderr: a setting of the process (tools that run many games)",
+        ["Sparvane.Platform.Log.Sinks"] = "the process's own log sinks (its log file); a run's own sink is on its bundle",
+        ["Sparvane.Platform.Log.Gate"] = "a lock",
+        ["Sparvane.Platform.Log.WriteGate"] = "a lock",
+        ["Sparvane.Platform.Sprite.made"] = "numbers the pictures made at run time, so that two worlds drawn by one renderer never share a texture name",
+        ["Sparvane.Platform.Sprites._manifest"] = "data/sprites/sprites.json as read: the same for every run",
+        ["Sparvane.Platform.Sprites.Cache"] = "the sprites of data/sprites as read: the same for every run",
+        ["Sparvane.Platform.Sprites.Gate"] = "a lock",
+        ["Sparvane.Platform.HookSet.Cache"] = "which hooks each behaviour type overrides: fixed by the code",
+        ["Sparvane.Platform.MessageSender.Cache"] = "the message methods of each behaviour type: fixed by the code",
+        ["Sparvane.Platform.WebRequest.Client"] = "the process's one pool of connections; every request carries its own limits",
+        ["Sparvane.Platform.PlatformServices.Detached"] = "the silent bundle that calls see while no world runs; no run reads or writes it",
+        ["Sparvane.Platform.NotificationFile.Json"] = "the reminder file's serialiser options, fixed once first used",
+        ["Sparvane.Platform.SpriteEntry.Default"] = "what a sprite missing from sprites.json is given (no border), never written",
+        ["Sparvane.GameSettings.build"] = "data/settings.json as read: the same for every run; a test that writes its own file forgets it",
+        ["Sparvane.LanguageHelp.Suffixes"] = "the table of language files, never written",
+        ["Sparvane.AdsManager.RemoteDefaults"] = "the table of remote-configuration defaults, never written",
+        ["Sparvane.HouseAds.All"] = "the games of the stand-in adverts, never written",
+    };
 
     /// <summary>Nothing about a value of this type can change once it is made.</summary>
     static bool Unchangeable(Type type, HashSet<Type> seen)
@@ -77,57 +50,52 @@ public sealed class RunStartTests
         return InstanceFields(type).All(f => (type.IsValueType || f.IsInitOnly) && Unchangeable(f.FieldType, seen));
     }
 
-    /// <summary>Gives a static a value other than a fresh program's, where one can be made up; empties a read-only collection.</summary>
-    static void Disturb(FieldInfo field, string fresh)
+    static IEnumerable<FieldInfo> InstanceFields(Type? type)
     {
-        object? current = field.GetValue(null);
-        var type = field.FieldType;
-        if (field.IsInitOnly)
-        {
-            if (current is Array a) Array.Clear(a);
-            else if (current is IDictionary d) d.Clear();
-            else if (current is IList l) l.Clear();
-        }
-        else if (!type.IsValueType) field.SetValue(null, null);
-        else if (Print(Activator.CreateInstance(type), 3) != fresh) field.SetValue(null, Activator.CreateInstance(type));
-        else if (type == typeof(bool)) field.SetValue(null, true);
-        else if (type.IsEnum) field.SetValue(null, Enum.ToObject(type, 7));
-        else if (type.IsPrimitive) field.SetValue(null, Convert.ChangeType(7, type, CultureInfo.InvariantCulture));
+        for (; type is not null && type != typeof(object) && type != typeof(ValueType); type = type.BaseType)
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return f;
+    }
+
+    /// <summary>
+    /// Why a static field could carry a run's changes into the next run, or null when it cannot: it can be set, or
+    /// it holds an object that can change. A read-only array of unchangeable values is a table the code reads.
+    /// </summary>
+    static string? Changeable(FieldInfo field)
+    {
+        if (!field.IsInitOnly) return "can be set";
+        var value = field.GetValue(null);
+        if (value is null) return null;
+        var type = value.GetType();
+        if (type.IsArray && Unchangeable(type.GetElementType()!, new HashSet<Type>())) return null;
+        return Unchangeable(type, new HashSet<Type>()) ? null : "holds a " + type.Name + " that could change";
+    }
+
+    /// <summary>"Type.field", with an automatic property's backing field named as the property.</summary>
+    static string NameOf(FieldInfo field)
+    {
+        string name = field.Name;
+        if (name.StartsWith('<') && name.EndsWith(">k__BackingField", StringComparison.Ordinal)) name = name[1..name.IndexOf('>')];
+        return field.DeclaringType!.FullName + "." + name;
     }
 
     [Fact]
-    public void Starting_a_run_puts_every_static_of_the_game_back_as_a_fresh_program_has_it()
+    public void No_static_field_of_the_game_or_the_engine_holds_run_state_outside_the_allowed_list()
     {
-        var fresh = FreshStatics();
-        var game = typeof(Scenes).Assembly;
+        var fields =
+            from assembly in new[] { typeof(World).Assembly, typeof(Scenes).Assembly }
+            from type in assembly.GetTypes()
+            // Closures and the compiler's caches of lambdas hold nothing of their own.
+            where !type.ContainsGenericParameters && !type.IsDefined(typeof(CompilerGeneratedAttribute))
+            from field in type.GetFields(Statics)
+            where !field.IsLiteral
+            select field;
+        var found = fields.Select(f => (Name: NameOf(f), Why: Changeable(f))).Where(f => f.Why is not null).ToList();
 
-        // A run that leaves its marks: Arcade play, the records loaded, the home scene and a world map visited.
-        using (var host = HeadlessHost.Play(12, seed: 5))
-        {
-            host.RunFor(20);
-            host.OpenScene(Scenes.Home);
-            host.RunFor(2);
-            host.OpenScene(Configure.WORLD_2);
-            host.RunFor(2);
-        }
-        var objects = StaticFields(game)
-            .Select(f => (f.Name, f.Field, Value: f.Field.GetValue(null)))
-            .Where(f => !f.Field.IsInitOnly && f.Value is not null && !Unchangeable(f.Value.GetType(), new HashSet<Type>()))
-            .ToList();
-        foreach (var (name, field) in StaticFields(game)) Disturb(field, fresh[name]);
-
-        // The start of the next run, before a host plugs in anything of its own.
-        Scenes.Boot(new Host(new World(1), new PlatformServices()).World);
-
-        var now = Prints(game);
-        var changeable = StaticFields(game)
-            .Where(f => f.Field.IsInitOnly && f.Field.GetValue(null) is { } v && v is not (Array or IList or IDictionary) && !Unchangeable(v.GetType(), new HashSet<Type>()))
-            .Select(f => $"{f.Name} holds a {f.Field.GetValue(null)!.GetType().Name} that a run could change");
-        var wrong = fresh.Where(f => now[f.Key] != f.Value).Select(f => $"{f.Key} is {now[f.Key]}, a fresh program has {f.Value}");
-        var kept = objects.Where(f => ReferenceEquals(f.Field.GetValue(null), f.Value)).Select(f => $"{f.Name} still holds the object of the last run");
-        var missed = changeable.Concat(wrong).Concat(kept).ToList();
-        Assert.True(missed.Count == 0, string.Join("\n", missed));
-        Assert.Equal(fresh.Keys.Order(), now.Keys.Order());
+        var offenders = found.Where(f => !Allowed.ContainsKey(f.Name)).Select(f => f.Name + " " + f.Why).ToList();
+        Assert.True(offenders.Count == 0, "run state belongs on RunState: " + string.Join("\n", offenders));
+        // An entry that no longer names such a field is a stale reason.
+        Assert.Empty(Allowed.Keys.Except(found.Select(f => f.Name)));
     }
 
     /// <summary>A level played to its end with its windows, a Classic game, a later level, then the first again.</summary>

@@ -8,6 +8,7 @@ public sealed class GameSettingsTests : IDisposable
 
     public GameSettingsTests()
     {
+        GameStart.Run(new PlatformServices(), Opening.None);
         Prefs.Store = new MemorySettingsStore();
         GameSettings.Forget();
     }

@@ -15,7 +15,12 @@ public sealed class DurabilityTests : IDisposable
     readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sparvane-crash");
     readonly List<string> _errors = new();
 
-    public DurabilityTests() => Log.AddSink(Capture);
+    public DurabilityTests()
+    {
+        Log.AddSink(Capture);
+        // The records read back after each kill are read by a run of the game's own.
+        GameStart.Run(new PlatformServices(), Opening.None);
+    }
 
     void Capture(string line, bool error)
     {

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Sparvane.Platform;
 using Sparvane.Tests.Progress;
@@ -23,9 +26,7 @@ public sealed class WatchAgainTests : IDisposable
     /// <summary>A host on a settings file in the test's folder, keeping its replays there.</summary>
     HeadlessHost Host(ulong seed)
     {
-        var host = new HeadlessHost(seed, store: new JsonFileSettingsStore(SettingsFile));
-        ReplayLibrary.Folder = Replays;
-        return host;
+        return new HeadlessHost(seed, store: new JsonFileSettingsStore(SettingsFile), plugIn: s => s.Set(new ReplayShelf(Replays)));
     }
 
     /// <summary>The settings file as it stands on disk, everything the game changed saved first.</summary>
@@ -35,10 +36,37 @@ public sealed class WatchAgainTests : IDisposable
         return File.ReadAllBytes(file);
     }
 
+    /// <summary>
+    /// Every field of a run's state as it stands: an object of the world (a behaviour, a game object) by which
+    /// one it is, any other value with everything it holds.
+    /// </summary>
+    static string[] Picture(RunState run) =>
+        typeof(RunState).GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name + " = " + Print(f.GetValue(run), 4)).ToArray();
+
+    static string Print(object? value, int depth)
+    {
+        if (value is null) return "null";
+        var type = value.GetType();
+        if (value is string s) return '"' + s + '"';
+        if (type.IsPrimitive || type.IsEnum || value is decimal or DateTime or DateTimeOffset or TimeSpan)
+            return Convert.ToString(value, CultureInfo.InvariantCulture)!;
+        if (value is Component or GameObject or Delegate || (depth == 0 && !type.IsValueType)) return type.Name + "#" + RuntimeHelpers.GetHashCode(value);
+        if (depth == 0) return type.Name;
+        if (value is IEnumerable items) return "[" + string.Join(", ", items.Cast<object?>().Select(i => Print(i, depth - 1))) + "]";
+        var fields = new List<string>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                fields.Add(f.Name + "=" + Print(f.GetValue(value), depth - 1));
+        return type.Name + (type.IsValueType ? "" : "#" + RuntimeHelpers.GetHashCode(value)) + "{" + string.Join(", ", fields) + "}";
+    }
+
     /// <summary>Plays the watch the game asked for to its end; returns the watched game's line and its replay as recorded again.</summary>
     static (string Json, Replay Rerecorded) WatchAsked(HeadlessHost host)
     {
+        var run = (RunState)host.World.Run!;
         var asked = ReplayWatch.TakeAsked();
+        // What the player's run holds once the request is taken, to the last field, is what it holds after the watch.
+        var before = Picture(run);
         Assert.NotNull(asked);
         // The game's music is quiet while the replay plays its own, and comes back after.
         var heard = host.World.RootObjects.SelectMany(r => r.GetComponentsInChildren<AudioSource>(true)).Where(s => s.isPlaying && !s.mute).ToList();
@@ -52,6 +80,9 @@ public sealed class WatchAgainTests : IDisposable
             watched = (watch.Session.ToJson(0), ReplayRecorder.Current!.Replay);
         }
         Assert.All(heard, s => Assert.False(s.mute));
+        Assert.Same(run, RunState.Current);
+        var changed = before.Zip(Picture(run)).Where(p => p.First != p.Second).Select(p => p.First + "\n  became " + p.Second).ToList();
+        Assert.True(changed.Count == 0, string.Join("\n", changed));
         return watched;
     }
 
