@@ -66,9 +66,10 @@ sealed class GameWindow
 
     static void ShowIcon()
     {
-        var icon = Raylib.LoadImage(Resources.PathOf("icon.png"));
+        // The game's own picture of itself (the splash shows it too): one file for both.
+        var icon = Raylib.LoadImage(Sprites.FileOf("app_icon"));
         if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
-        else Log.Error("window: the icon icon.png could not be loaded");
+        else Log.Error("window: the icon app_icon.png could not be loaded");
         Raylib.UnloadImage(icon);
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Sparvane.Platform;
 
 namespace Sparvane.Desktop;
@@ -12,15 +13,13 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public const string FileName = "window.json";
     public const int MinWidth = 240, MinHeight = 400;
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
-
     public static WindowPlacement? Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
         try
         {
             if (!File.Exists(path) || new FileInfo(path).Length > 4096) return null;
-            return JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json);
+            return JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -34,7 +33,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         var path = Path.Combine(folder, FileName);
         try
         {
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
             File.Move(path + ".tmp", path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -63,3 +62,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return this with { X = x, Y = y, Width = w, Height = h };
     }
 }
+
+/// <summary>The window file's reader and writer, made when the game is built (no reflection at run time; a trimmed game keeps it).</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;

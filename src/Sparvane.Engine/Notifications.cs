@@ -75,7 +75,6 @@ public sealed class MemoryNotifications : INotificationScheduler
 /// </summary>
 public sealed class NotificationFile : INotificationScheduler
 {
-    static readonly JsonSerializerOptions Json = new() { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
 
     readonly TimeProvider _clock;
 
@@ -115,7 +114,7 @@ public sealed class NotificationFile : INotificationScheduler
         try
         {
             if (!File.Exists(Path)) return new();
-            return JsonSerializer.Deserialize<List<PendingNotification>>(File.ReadAllText(Path), Json)?.Where(p => p?.Request is not null).ToList() ?? new();
+            return JsonSerializer.Deserialize(File.ReadAllText(Path), NotificationJson.Default.ListPendingNotification)?.Where(p => p?.Request is not null).ToList() ?? new();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -129,7 +128,7 @@ public sealed class NotificationFile : INotificationScheduler
         var temp = Path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(pending, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(pending, NotificationJson.Default.ListPendingNotification));
             File.Move(temp, Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -148,3 +147,8 @@ public static class Notifications
         set => PlatformServices.Current.Notifications = value ?? throw new ArgumentNullException(nameof(value));
     }
 }
+
+/// <summary>The reminders file's reader and writer, made when the game is built (no reflection at run time; a trimmed game keeps it).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(List<PendingNotification>))]
+internal sealed partial class NotificationJson : JsonSerializerContext;

@@ -40,6 +40,19 @@ public sealed class PublishTests : IDisposable
         return (p.ExitCode, output.Result + err.Result);
     }
 
+    /// <summary>What a player copies: no debug symbols, one copy of each asset, and at most 90 MB.</summary>
+    static void AssertAPlayersFolder(string game)
+    {
+        var files = new DirectoryInfo(game).GetFiles("*", SearchOption.AllDirectories);
+        Assert.Empty(files.Where(f => f.Extension == ".pdb").Select(f => f.Name));
+        var copies = files.Where(f => f.FullName.Contains(Path.DirectorySeparatorChar + "data" + Path.DirectorySeparatorChar))
+            .GroupBy(f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f.FullName))))
+            .Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(f => Path.GetRelativePath(game, f.FullName))));
+        Assert.Empty(copies);
+        long bytes = files.Sum(f => f.Length);
+        Assert.True(bytes <= 90_000_000, $"the published folder holds {bytes / 1e6:0.0} MB");
+    }
+
     [Fact]
     public void The_published_linux_folder_plays_without_an_SDK_on_the_path()
     {
@@ -58,6 +71,7 @@ public sealed class PublishTests : IDisposable
             "-p:PublishDir=" + game + "/", "-p:BuildProjectReferences=false", "--nologo", "-v", "q");
         Assert.True(code == 0, "publish failed: " + output);
         Assert.True(File.Exists(Path.Combine(game, "data", "Maps", "classic")), "the board files are not beside the game");
+        AssertAPlayersFolder(game);
 
         var empty = Directory.CreateDirectory(Path.Combine(_dir, "no-tools")).FullName;
         var shot = Path.Combine(_dir, "shot.png");

@@ -9,7 +9,6 @@ public static class AppIcon
     public static void Draw(SpriteBook book, string data)
     {
         book.Ui("app_icon", Icon(256));
-        Png.Save(Icon(256), Path.Combine(data, "icon.png"));
         Png.Save(Icon(64), Path.Combine(data, "icon_64.png"));
     }
 

@@ -229,7 +229,7 @@ public sealed class SpriteAssetTests
     }
 
     [Theory]
-    [InlineData("icon.png", 256)]
+    [InlineData("sprites/app_icon.png", 256)]
     [InlineData("icon_64.png", 64)]
     public void The_window_icon_is_a_square_picture_with_a_transparent_outside(string file, int size)
     {
