@@ -32,7 +32,6 @@ public sealed class RunStartTests
         ["Sparvane.Platform.MessageSender.Cache"] = "the message methods of each behaviour type: fixed by the code",
         ["Sparvane.Platform.WebRequest.Client"] = "the process's one pool of connections; every request carries its own limits",
         ["Sparvane.Platform.PlatformServices.Detached"] = "the silent bundle that calls see while no world runs; no run reads or writes it",
-        ["Sparvane.Platform.NotificationFile.Json"] = "the reminder file's serialiser options, fixed once first used",
         ["Sparvane.Platform.SpriteEntry.Default"] = "what a sprite missing from sprites.json is given (no border), never written",
         ["Sparvane.GameSettings.build"] = "data/settings.json as read: the same for every run; a test that writes its own file forgets it",
         ["Sparvane.LanguageHelp.Suffixes"] = "the table of language files, never written",
@@ -85,8 +84,9 @@ public sealed class RunStartTests
         var fields =
             from assembly in new[] { typeof(World).Assembly, typeof(Scenes).Assembly }
             from type in assembly.GetTypes()
-            // Closures and the compiler's caches of lambdas hold nothing of their own.
-            where !type.ContainsGenericParameters && !type.IsDefined(typeof(CompilerGeneratedAttribute))
+            // Closures and the compiler's caches of lambdas hold nothing of their own, nor do the JSON readers made at build time.
+            where !type.ContainsGenericParameters && !type.IsDefined(typeof(CompilerGeneratedAttribute)) &&
+                  !type.IsDefined(typeof(System.CodeDom.Compiler.GeneratedCodeAttribute))
             from field in type.GetFields(Statics)
             where !field.IsLiteral
             select field;
