@@ -67,7 +67,8 @@ sealed class GameWindow
     static void ShowIcon()
     {
         // The game's own picture of itself (the splash shows it too): one file for both.
-        var icon = Raylib.LoadImage(Sprites.FileOf("app_icon"));
+        var path = Sprites.FileOf("app_icon");
+        var icon = BoundedFile.IsReadable(path, Sprites.MaxPictureBytes, "window: the icon") ? Raylib.LoadImage(path) : default;
         if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
         else Log.Error("window: the icon app_icon.png could not be loaded");
         Raylib.UnloadImage(icon);

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sparvane.Platform;
 
 namespace Sparvane.Desktop;
 
@@ -11,7 +12,13 @@ static class PictureFile
     /// </summary>
     public static SKBitmap? Decode(string file, float scale)
     {
-        using var codec = SKCodec.Create(file);
+        if (BoundedFile.Read(file, Sprites.MaxPictureBytes, out var bytes, out var why) != FileRead.Read)
+        {
+            if (why.Length > 0) Log.Error($"picture {file} refused: {why}");
+            return null;
+        }
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
         if (codec is null) return null;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var whole = new SKBitmap(info);

@@ -12,6 +12,8 @@ namespace Sparvane.Desktop;
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     const int VoicesPerClip = 4;
+    /// <summary>The longest music loop is a few megabytes; nothing bigger is handed to the decoder.</summary>
+    const long MaxSoundBytes = 64L * 1024 * 1024;
 
     sealed class MusicVoice(string clip, float volume)
     {
@@ -79,7 +81,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             Log.Error($"sound {clip} not found");
             return null;
         }
-        var first = Raylib.LoadSound(file);
+        var first = BoundedFile.IsReadable(file, MaxSoundBytes, "sound") ? Raylib.LoadSound(file) : default;
         if (!Raylib.IsSoundValid(first))
         {
             Log.Error($"sound {clip} could not be loaded from {file}: playing it silent");
@@ -116,7 +118,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         {
             if (voice.Volume <= 0 || !EnsureOpen()) return true;
             var file = FileOf(voice.Clip)!;
-            m = Raylib.LoadMusicStream(file);
+            m = BoundedFile.IsReadable(file, MaxSoundBytes, "music") ? Raylib.LoadMusicStream(file) : default;
             if (!Raylib.IsMusicValid(m))
             {
                 _badMusic.Add(voice.Clip);

@@ -26,6 +26,7 @@ public sealed partial class SkiaTextRasterizer : ITextRasterizer, IDisposable
     public const int MaxBitmapWidth = 8192;
     const long MaxBitmapPixels = 8L * 1024 * 1024;
     const int MeasureCacheLimit = 4096;
+    const long MaxFontBytes = 64L * 1024 * 1024;
 
     static readonly (string Regular, string? Bold)[] ChainFiles = FontChain.Files;
 
@@ -102,8 +103,8 @@ public sealed partial class SkiaTextRasterizer : ITextRasterizer, IDisposable
         SKTypeface? typeface = null;
         try
         {
-            if (!File.Exists(path)) return null;
-            typeface = SKTypeface.FromFile(path);
+            if (!File.Exists(path) && !Directory.Exists(path)) return null;
+            if (BoundedFile.IsReadable(path, MaxFontBytes, "text: the font")) typeface = SKTypeface.FromFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -12,16 +12,17 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 {
     public const string FileName = "window.json";
     public const int MinWidth = 240, MinHeight = 400;
+    const int MaxFileBytes = 4096;
 
     public static WindowPlacement? Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length > 4096) return null;
-            return JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
+            if (BoundedFile.TextOrNull(path, MaxFileBytes, "window: the place file") is not { } text) return null;
+            return JsonSerializer.Deserialize(text, WindowPlacementJson.Default.WindowPlacement);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             Log.Error($"window: {path} could not be read ({e.Message.ReplaceLineEndings(" ")}); the window opens at its default size");
             return null;

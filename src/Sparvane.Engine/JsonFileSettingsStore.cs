@@ -163,26 +163,13 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
         values = null;
         malformed = [];
         reason = null;
-        if (!File.Exists(path)) return FileState.Missing;
-        byte[] bytes;
-        try
+        switch (BoundedFile.Read(path, MaxFileBytes, out var bytes, out var why))
         {
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-            {
-                reason = $"{length} bytes, more than the {MaxFileBytes / (1024 * 1024)} MB a settings file can have";
+            case FileRead.Missing:
+                return FileState.Missing;
+            case FileRead.Refused:
+                reason = OneLine(why);
                 return FileState.Bad;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return FileState.Missing;
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            reason = "unreadable: " + OneLine(e.Message);
-            return FileState.Bad;
         }
         reason = SettingsFile.TryParse(bytes, out values, out malformed);
         return reason == null ? FileState.Good : FileState.Bad;

@@ -76,7 +76,11 @@ public sealed class MemoryNotifications : INotificationScheduler
 public sealed class NotificationFile : INotificationScheduler
 {
 
+    /// <summary>Far more than the reminders the game schedules take.</summary>
+    const int MaxFileBytes = 256 * 1024;
+
     readonly TimeProvider _clock;
+    bool _damageTold;
 
     public NotificationFile(string path, TimeProvider clock)
     {
@@ -111,16 +115,25 @@ public sealed class NotificationFile : INotificationScheduler
 
     List<PendingNotification> Read()
     {
-        try
+        var outcome = BoundedFile.ReadText(Path, MaxFileBytes, out var text, out var why);
+        if (outcome == FileRead.Missing) return new();
+        if (outcome == FileRead.Read)
         {
-            if (!File.Exists(Path)) return new();
-            return JsonSerializer.Deserialize(File.ReadAllText(Path), NotificationJson.Default.ListPendingNotification)?.Where(p => p?.Request is not null).ToList() ?? new();
+            try
+            {
+                var pending = JsonSerializer.Deserialize(text, NotificationJson.Default.ListPendingNotification)?.Where(p => p?.Request is not null).ToList() ?? new();
+                _damageTold = false;
+                return pending;
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException)
+            {
+                why = e.Message;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            Log.Error($"notifications: {Path} could not be read, its reminders are dropped: {e.Message}");
-            return new();
-        }
+        // A damaged file is read again at every schedule and every check for due reminders: one line says so.
+        if (!_damageTold) Log.Error($"notifications: {Path} could not be read, its reminders are dropped: {why}");
+        _damageTold = true;
+        return new();
     }
 
     void Write(List<PendingNotification> pending)

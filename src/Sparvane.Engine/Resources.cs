@@ -25,11 +25,14 @@ public static class Resources
         return null;
     }
 
+    /// <summary>What a text resource may be at most unless its reader says otherwise: ours are a few kilobytes.</summary>
+    public const long DefaultMaxTextBytes = 1024 * 1024;
+
     /// <summary>
     /// The text of a resource path such as "Maps/7" (the running world's override of it first), or null (and one
-    /// error line) when it is missing or larger than <paramref name="maxBytes"/>.
+    /// error line) when it is missing, not a regular file, or larger than <paramref name="maxBytes"/>.
     /// </summary>
-    public static string? LoadText(string path, long maxBytes = long.MaxValue)
+    public static string? LoadText(string path, long maxBytes = DefaultMaxTextBytes)
     {
         if (World.Current is { } world && world.ResourceOverrides.TryGetValue(path, out var text)) return text;
         if (path.Contains("..") || Path.IsPathRooted(path))
@@ -39,19 +42,13 @@ public static class Resources
         }
         foreach (var candidate in new[] { path, path + ".txt", path + ".xml", path + ".json" })
         {
-            var full = Path.Combine(Root, candidate);
-            try
+            switch (BoundedFile.ReadText(Path.Combine(Root, candidate), maxBytes, out var read, out var why))
             {
-                if (!File.Exists(full)) continue;
-                long length = new FileInfo(full).Length;
-                if (length <= maxBytes) return File.ReadAllText(full);
-                Log.Error($"resource {path} refused: {length} bytes, more than the {maxBytes} it can have");
-                return null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"resource {path} could not be read: {e.Message}");
-                return null;
+                case FileRead.Read:
+                    return read;
+                case FileRead.Refused:
+                    Log.Error($"resource {path} refused: {why}");
+                    return null;
             }
         }
         Log.Error($"resource {path} not found");

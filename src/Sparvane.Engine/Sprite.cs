@@ -86,15 +86,7 @@ public static class Sprites
     {
         if (_manifest is not null) return _manifest;
         var path = Resources.PathOf(Path.Combine("sprites", "sprites.json"));
-        string? text = null;
-        try
-        {
-            if (File.Exists(path)) text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"sprites.json could not be read: {e.Message}");
-        }
+        var text = BoundedFile.TextOrNull(path, MaxManifestBytes, "sprites: the manifest");
         _manifest = text is null ? new Dictionary<string, SpriteEntry>() : SpriteManifest.Parse(text);
         return _manifest;
     }
@@ -102,21 +94,19 @@ public static class Sprites
     /// <summary>Width and height from a PNG's header, or (0, 0) when the file is missing or not a picture we can size.</summary>
     internal static (int, int) PngSize(string path)
     {
-        try
+        if (BoundedFile.ReadHead(path, MaxPictureBytes, 24, out var head, out var why) != FileRead.Read)
         {
-            if (!File.Exists(path)) return (0, 0);
-            using var f = File.OpenRead(path);
-            Span<byte> head = stackalloc byte[24];
-            if (f.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G') return (0, 0);
-            int w = head[16] << 24 | head[17] << 16 | head[18] << 8 | head[19];
-            int h = head[20] << 24 | head[21] << 16 | head[22] << 8 | head[23];
-            return w is > 0 and <= MaxSide && h is > 0 and <= MaxSide ? (w, h) : (0, 0);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            if (why.Length > 0) Log.Error($"sprites: {path} refused: {why}");
             return (0, 0);
         }
+        if (head.Length < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G') return (0, 0);
+        int w = head[16] << 24 | head[17] << 16 | head[18] << 8 | head[19];
+        int h = head[20] << 24 | head[21] << 16 | head[22] << 8 | head[23];
+        return w is > 0 and <= MaxSide && h is > 0 and <= MaxSide ? (w, h) : (0, 0);
     }
 
     const int MaxSide = 16384;
+    const long MaxManifestBytes = 1024 * 1024;
+    /// <summary>The largest picture file the game reads from its data folder (its biggest is about half a megabyte).</summary>
+    public const long MaxPictureBytes = 32 * 1024 * 1024;
 }

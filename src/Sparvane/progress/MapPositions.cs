@@ -10,6 +10,8 @@ namespace Sparvane;
 public static class MapPositions
 {
     public const string FileName = "MapPositions.csv";
+    /// <summary>Ample for 3000 lines of a level number and two coordinates.</summary>
+    const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>
     /// The positions of all levels, index = level − 1. Never throws: a missing or damaged file gives one error
@@ -18,14 +20,9 @@ public static class MapPositions
     public static Vec2[] Load()
     {
         var path = Resources.PathOf(FileName);
-        string text;
-        try
+        if (BoundedFile.ReadText(path, MaxFileBytes, out var text, out var why) != FileRead.Read)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Log.Error($"map positions {FileName} could not be read: {e.Message}");
+            Log.Error($"map positions {FileName} could not be read: {(why.Length > 0 ? why : "no such file")}");
             return new Vec2[Configure.MAX_LEVEL];
         }
         var positions = Parse(text, out var error);

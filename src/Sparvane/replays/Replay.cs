@@ -144,28 +144,18 @@ public sealed class Replay
     /// <summary>The replay in a file, or null with the one line that says why it cannot be played back.</summary>
     public static Replay? Load(string path, out string error)
     {
-        try
+        switch (BoundedFile.Read(path, MaxFileBytes, out var bytes, out var why))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case FileRead.Missing:
                 error = $"replay {path}: no such file";
                 return null;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                error = $"replay {path}: too large ({info.Length} bytes, at most {MaxFileBytes})";
+            case FileRead.Refused:
+                error = $"replay {path}: {why}";
                 return null;
-            }
-            var replay = Read(File.ReadAllBytes(path), out error);
-            if (replay is null) error = $"replay {path}: {error}";
-            return replay;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"replay {path}: cannot be read: {e.Message}";
-            return null;
-        }
+        var replay = Read(bytes, out error);
+        if (replay is null) error = $"replay {path}: {error}";
+        return replay;
     }
 
     /// <summary>A replay from a file's bytes, or null with what is wrong with them.</summary>
@@ -239,26 +229,26 @@ public sealed class Replay
         var c = CultureInfo.InvariantCulture;
         using var doc = JsonDocument.Parse(lines[0]);
         var h = doc.RootElement;
-        int format = h.GetProperty("format").GetInt32();
+        int format = Whole(h, "format");
         if (format is < 1 or > FormatVersion)
         {
             error = $"written in replay format {format}, this game reads formats 1 to {FormatVersion}";
             return null;
         }
-        int rules = h.GetProperty("rules").GetInt32();
-        string game = h.GetProperty("game").GetString() ?? "";
+        int rules = Whole(h, "rules");
+        string game = Text(h, "game");
         if (rules != RulesVersion)
         {
             error = $"made by version {game} of the game, whose rules have changed since: it would play a different game";
             return null;
         }
-        string mode = h.GetProperty("mode").GetString() ?? "";
-        int level = h.GetProperty("level").GetInt32();
+        string mode = Text(h, "mode");
+        int level = Whole(h, "level");
         if (!(mode == "classic" && level == 0 || mode == "arcade" && level is >= 1 and <= 3000)) throw new FormatException($"no such game: {mode} {level}");
-        var clock = h.GetProperty("clock");
-        if (clock.GetArrayLength() != 5) throw new FormatException("the clock needs five numbers");
+        var clock = Member(h, "clock");
+        if (clock.ValueKind != JsonValueKind.Array || clock.GetArrayLength() != 5) throw new FormatException("the clock needs five numbers");
         var settings = new Dictionary<string, ReplaySetting>();
-        foreach (var p in h.GetProperty("settings").EnumerateObject())
+        foreach (var p in Member(h, "settings").EnumerateObject())
         {
             if (p.Value.ValueKind == JsonValueKind.Null)
             {
@@ -278,17 +268,17 @@ public sealed class Replay
             Rules = rules,
             GameVersion = game,
             Level = level,
-            Seed = h.GetProperty("seed").GetUInt64(),
-            RandomState = ulong.Parse(h.GetProperty("random").GetString() ?? "", NumberStyles.AllowHexSpecifier, c),
+            Seed = SeedOf(h),
+            RandomState = ulong.Parse(Text(h, "random"), NumberStyles.AllowHexSpecifier, c),
             ScaledTime = clock[0].GetDouble(),
             UnscaledTime = clock[1].GetDouble(),
             FrameCount = clock[2].GetInt64(),
             SmoothDeltaTime = clock[3].GetSingle(),
             TimeScale = clock[4].GetSingle(),
             Settings = settings,
-            Frames = h.GetProperty("frames").GetInt32(),
-            Outcome = h.GetProperty("outcome").GetString() ?? "",
-            Score = h.GetProperty("score").GetInt32(),
+            Frames = Whole(h, "frames"),
+            Outcome = Text(h, "outcome"),
+            Score = Whole(h, "score"),
         };
         if (replay.Frames is < 0 or > MaxFrames) throw new FormatException($"{replay.Frames} frames");
         if (replay.Outcome is not ("playing" or "won" or "lost")) throw new FormatException("no such outcome " + replay.Outcome);
@@ -319,6 +309,27 @@ public sealed class Replay
         if (replay.Frames > 0 && !replay.Changes.ContainsKey(0)) throw new FormatException("the first frame is missing");
         error = "";
         return replay;
+    }
+
+    // The header's members, each with a line that says which one is wrong and how, not the JSON reader's own words.
+    static JsonElement Member(JsonElement h, string name) =>
+        h.ValueKind == JsonValueKind.Object && h.TryGetProperty(name, out var v) ? v : throw new FormatException($"the header has no \"{name}\"");
+
+    static int Whole(JsonElement h, string name) =>
+        Member(h, name) is { ValueKind: JsonValueKind.Number } v && v.TryGetInt32(out int n) ? n
+            : throw new FormatException($"the header's \"{name}\" is {Shown(Member(h, name))}, not a whole number");
+
+    static string Text(JsonElement h, string name) =>
+        Member(h, name) is { ValueKind: JsonValueKind.String } v ? v.GetString()! : throw new FormatException($"the header's \"{name}\" is not a text");
+
+    static ulong SeedOf(JsonElement h) =>
+        Member(h, "seed") is { ValueKind: JsonValueKind.Number } v && v.TryGetUInt64(out ulong seed) ? seed
+            : throw new FormatException($"the seed {Shown(Member(h, "seed"))} is not a whole number from 0 to {ulong.MaxValue}");
+
+    static string Shown(JsonElement v)
+    {
+        string raw = v.GetRawText();
+        return raw.Length <= 24 ? raw : raw[..24] + "...";
     }
 
     static int Frame(string text, int frames)

@@ -20,27 +20,42 @@ public static class ReplayLibrary
     public static string BestPath(string folder, int level) =>
         Path.Combine(folder, level > 0 ? string.Create(CultureInfo.InvariantCulture, $"best-level-{level:0000}{Extension}") : "best-classic" + Extension);
 
+    /// <summary>
+    /// Keeps a finished game: first as the level's best game when it is better than the one kept, then among the
+    /// recent games. Each is written on its own, so a name taken by a folder or a special file costs that one
+    /// file (with one line), never the other, nor the games after it.
+    /// </summary>
     public static void Keep(Replay replay)
     {
         if (Folder is not { } folder) return;
+        var bytes = replay.ToBytes();
+        if (bytes.Length > Replay.MaxFileBytes)
+        {
+            Log.Error($"replays: a game of {replay.Frames} frames is too long to keep");
+            return;
+        }
         try
         {
-            var bytes = replay.ToBytes();
-            if (bytes.Length > Replay.MaxFileBytes)
-            {
-                Log.Error($"replays: a game of {replay.Frames} frames is too long to keep");
-                return;
-            }
             Directory.CreateDirectory(folder);
-            Write(Path.Combine(folder, NextRecentName(folder)), bytes);
-            DropOldRecent(folder);
-            string best = BestPath(folder, replay.Level);
-            if (!File.Exists(best) || Load(best) is not { } kept || Better(replay, kept)) Write(best, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("replays: the game could not be kept: " + e.Message);
+            Log.Error($"replays: the game could not be kept, no folder {folder}: {e.Message}");
+            return;
         }
+        string best = BestPath(folder, replay.Level);
+        if (!File.Exists(best) || Load(best) is not { } kept || Better(replay, kept)) Write(best, bytes, "best game");
+        string recent;
+        try
+        {
+            recent = Path.Combine(folder, NextRecentName(folder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"replays: the recent game could not be kept, {folder} cannot be listed: {e.Message}");
+            return;
+        }
+        if (Write(recent, bytes, "recent game")) DropOldRecent(folder);
     }
 
     /// <summary>The best game kept of a level (0 for Classic), or null when there is none that can be played back.</summary>
@@ -67,16 +82,34 @@ public static class ReplayLibrary
     static bool Better(Replay a, Replay b) =>
         (a.Outcome == "won") != (b.Outcome == "won") ? a.Outcome == "won" : a.Score > b.Score;
 
-    static void Write(string path, byte[] bytes)
+    static bool Write(string path, byte[] bytes, string what)
     {
         string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"replays: the {what} could not be kept as {path}: {e.Message}");
+            try
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // The line above already says the game was not kept; a leftover temporary file is written over next time.
+            }
+            return false;
+        }
     }
 
-    /// <summary>The recent games' files, oldest first.</summary>
-    static List<string> RecentFiles(string folder) =>
-        Directory.GetFiles(folder, RecentPrefix + "*" + Extension).Where(f => Number(f) >= 0).OrderBy(Number).ToList();
+    /// <summary>The recent games' files, oldest first (folders named like one are not among them).</summary>
+    static List<string> RecentFiles(string folder) => Numbered(Directory.GetFiles(folder, RecentPrefix + "*" + Extension));
+
+    static List<string> Numbered(string[] names) => names.Where(f => Number(f) >= 0).OrderBy(Number).ToList();
 
     static long Number(string file)
     {
@@ -84,17 +117,25 @@ public static class ReplayLibrary
         return long.TryParse(name.AsSpan(RecentPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : -1;
     }
 
+    /// <summary>The number after the highest taken, by a file or anything else: a name in the way is passed over.</summary>
     static string NextRecentName(string folder)
     {
-        var files = RecentFiles(folder);
+        var files = Numbered(Directory.GetFileSystemEntries(folder, RecentPrefix + "*" + Extension));
         long next = files.Count == 0 ? 1 : Number(files[^1]) + 1;
         return string.Create(CultureInfo.InvariantCulture, $"{RecentPrefix}{next:000000}{Extension}");
     }
 
     static void DropOldRecent(string folder)
     {
-        var files = RecentFiles(folder);
-        for (int i = 0; i < files.Count - RecentCount; i++) File.Delete(files[i]);
+        try
+        {
+            var files = RecentFiles(folder);
+            for (int i = 0; i < files.Count - RecentCount; i++) File.Delete(files[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"replays: an old recent game could not be dropped: {e.Message}");
+        }
     }
 }
 

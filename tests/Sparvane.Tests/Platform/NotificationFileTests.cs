@@ -59,5 +59,16 @@ public sealed class NotificationFileTests : IDisposable
         Assert.Empty(file.TakeDue(_host.Clock.GetUtcNow().AddYears(1)));
         file.Schedule(Request(1, 0));
         Assert.Single(file.TakeDue(_host.Clock.GetUtcNow()));
+        // Read twice while damaged (the check for due reminders, then the schedule): said once at most (a null entry is only skipped).
+        Assert.All(_host.ErrorLines, l => Assert.Contains("could not be read, its reminders are dropped", l));
+        Assert.InRange(_host.ErrorLines.Count, 0, 1);
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_reminders_take_is_refused_unread()
+    {
+        using (var f = File.Create(File_)) f.SetLength(24L << 20);
+        Assert.Empty(new NotificationFile(File_, _host.Clock).TakeDue(_host.Clock.GetUtcNow().AddYears(1)));
+        Assert.Contains("25165824 bytes, more than the 256 KB it can have", Assert.Single(_host.ErrorLines));
     }
 }

@@ -71,7 +71,11 @@ public sealed class ReplayFileTests : IDisposable
             ["a field missing"] = (Zip(Header + "0 0.016666668 0 0 8 0 0 480 800\n"), "damaged"),
             ["no first frame"] = (Zip(Header + "5 0.016666668 0 0 8 0 0 0 480 800\n"), "damaged"),
             ["not a number"] = (Zip(Header + "0 0.016666668 NaN 0 8 0 0 0 480 800\n"), "damaged"),
-            ["oversized"] = (new byte[Replay.MaxFileBytes + 1], "too large"),
+            ["oversized"] = (new byte[Replay.MaxFileBytes + 1], "more than the"),
+            ["a negative seed"] = (Zip(Header.Replace("\"seed\":3", "\"seed\":-1") + Body), "the seed -1 is not a whole number from 0 to 18446744073709551615"),
+            ["a level that is a fraction"] = (Zip(Header.Replace("\"level\":7", "\"level\":7.5") + Body), "the header's \"level\" is 7.5, not a whole number"),
+            ["no score"] = (Zip(Header.Replace(",\"score\":1200", "") + Body), "the header has no \"score\""),
+            ["a mode that is a number"] = (Zip(Header.Replace("\"mode\":\"arcade\"", "\"mode\":1") + Body), "the header's \"mode\" is not a text"),
         };
     }
 
@@ -95,6 +99,21 @@ public sealed class ReplayFileTests : IDisposable
     {
         Assert.Null(Replay.Load(Path.Combine(_dir, "none.replay"), out var error));
         Assert.Contains("no such file", error);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("/dev/zero")]
+    public async Task A_special_file_given_as_a_replay_is_refused_at_once(string kind)
+    {
+        string path = kind.StartsWith('/') ? kind : Path.Combine(_dir, "special.replay");
+        if (kind == "fifo") Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(path, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+        if (kind == "folder") Directory.CreateDirectory(path);
+        // A FIFO without a writer would hold an ordinary open for good; the wait only ends a stuck test.
+        var (replay, error) = await Task.Run(() => (Replay.Load(path, out var error), error)).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Null(replay);
+        Assert.Contains("not a regular file", error);
     }
 
     [Fact]
@@ -150,5 +169,31 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(2, host.ErrorLines.Count);
         ReplayLibrary.Keep(Game(4, "lost", 50));
         Assert.Equal(50, ReplayLibrary.Best(4)!.Score);
+    }
+
+    [Fact]
+    public async Task Names_taken_by_folders_and_fifos_cost_only_their_own_file_and_never_stop_the_games_after()
+    {
+        // On a thread of its own, with its own host: a FIFO read as a file would hold it for good.
+        await Task.Run(() =>
+        {
+            using var host = new HeadlessHost(plugIn: s => s.Set(new ReplayShelf(_dir)));
+            ReplayLibrary.Keep(Game(5, "lost", 10));
+            // The next recent name and the best game of level 6 are folders; the best of level 5 is a FIFO.
+            Directory.CreateDirectory(Path.Combine(_dir, "recent-000002.replay"));
+            Directory.CreateDirectory(ReplayLibrary.BestPath(_dir, 6));
+            File.Delete(ReplayLibrary.BestPath(_dir, 5));
+            Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(ReplayLibrary.BestPath(_dir, 5), Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+
+            for (int i = 1; i <= 3; i++) ReplayLibrary.Keep(Game(5, "won", 100 * i));
+            ReplayLibrary.Keep(Game(6, "won", 1000));
+
+            Assert.Equal(new[] { 1000, 300, 200, 100, 10 }, ReplayLibrary.Recent().Select(r => r.Score));
+            Assert.Equal(300, ReplayLibrary.Best(5)!.Score);
+            Assert.True(Directory.Exists(ReplayLibrary.BestPath(_dir, 6)));
+            Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+            // One line for the FIFO that was written over, one for the best game that had no place.
+            Assert.Equal(2, host.ErrorLines.Count);
+        }).WaitAsync(TimeSpan.FromSeconds(60));
     }
 }
