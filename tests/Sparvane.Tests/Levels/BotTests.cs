@@ -61,6 +61,18 @@ public sealed class BotTests
         var bot = new Bot(session);
         Assert.True(bot.Play() == "won", what);
         Assert.True(bot.Moves >= 1, what);
+        Assert.True(GameController.Instance.Is(Timer.GameState.WIN), what);
+    }
+
+    [Fact]
+    public void A_star_that_was_due_but_never_came_is_no_win()
+    {
+        // As when the star is due and no star reaches the board: the flag is up, and there is nothing to bring down.
+        using var session = Open(TestBoard.Plain, Layouts.With((2, 0, '0'), (3, 0, '0'), (4, 1, '0')));
+        GameController.Instance.isStar = true;
+        var bot = new Bot(session);
+        Assert.Null(bot.Play(moves: 3));
+        Assert.False(GameController.Instance.Is(Timer.GameState.WIN));
     }
 
     [Fact]

@@ -60,13 +60,15 @@ public sealed class Bot
 
     static GameController Game => GameController.Instance;
 
-    /// <summary>"won" once the star has reached the bottom, "lost" when the clock has run out, "gave up" past the limit.</summary>
+    /// <summary>
+    /// "won" once the game itself reports the win (after the bonus phase), "lost" when the clock has run out,
+    /// "gave up" past the limit. Nothing the bot sees on the board counts as a win: a star that never shows must
+    /// not make a level pass as winnable.
+    /// </summary>
     public static string? Outcome()
     {
         var game = Game;
-        // The win is settled when the star reaches the lowest cell: the game takes it off the board then, and
-        // the bonus phase that follows cannot change the outcome.
-        if (game.Is(Timer.GameState.WIN) || (game.isStar && !game.JewelStar.IsAlive())) return "won";
+        if (game.Is(Timer.GameState.WIN)) return "won";
         if (game.Is(Timer.GameState.LOST)) return "lost";
         return null;
     }
@@ -102,7 +104,8 @@ public sealed class Bot
     void Run(Action frames)
     {
         long before = Host.World.Time.FrameCount;
-        bool playing = Game.Is(Timer.GameState.PLAYING) && Time.timeScale > 0;
+        // The bonus phase after the star's arrival is the game's, not the player's: it is not played time.
+        bool playing = Game.Is(Timer.GameState.PLAYING) && Time.timeScale > 0 && !Timer.timer.IsOver;
         Session.Step(frames);
         if (playing) PlayedSeconds += (Host.World.Time.FrameCount - before) * (double)Host.FrameTime;
     }
