@@ -102,7 +102,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _texts.PagesReleased();
         }
 
+        int postponed = _sprites.Postponed;
         _still.Catch(list, screenWidth, screenHeight, sameSize, _drawItems);
+        // A picture that waited for its upload is missing from the still picture: it is drawn anew until it is there.
+        if (_sprites.Postponed != postponed) _still.Forget();
         Raylib.BeginDrawing();
         _still.Show(list.Background, screenWidth, screenHeight);
         DrawItems(items, _still.Count, n);
@@ -114,6 +117,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             wait();
         }
         Raylib.EndDrawing();
+        if (_sprites.Postponed != postponed) ForceNextFrame = true;
         if (_sceneFrame >= 0) ReleaseUndrawnSince(_sceneFrame);
     }
 
@@ -170,6 +174,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     break;
                 }
                 var tex = _sprites.Of(i.Sprite!, SpriteTextures.DrawnScale(i), _frame);
+                if (tex.Id == 0) break;
                 var src = new Rectangle(i.U0 * tex.Width, i.V0 * tex.Height, (i.U1 - i.U0) * tex.Width, (i.V1 - i.V0) * tex.Height);
                 DrawQuad(tex, src, i);
                 break;
@@ -188,6 +193,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var packed = _pages?.Packed(i.Sprite!);
         // The borders are in the picture's own pixels.
         var tex = packed is { } onPage ? _pages!.Use(onPage.Page) : _sprites.Of(i.Sprite!, 1, _frame);
+        if (tex.Id == 0) return;
         var b = i.Sprite!.Border!;
         var info = new NPatchInfo
         {

@@ -8,13 +8,17 @@ namespace Sparvane.Desktop;
 /// The pictures that keep a texture of their own: those too large for a page, those drawn with a texture offset,
 /// downloaded ones, and all of them when nothing is packed. A large picture is uploaded at the size it is drawn (a
 /// background twice the window's size takes a quarter of the memory), and again at its own size if it is later
-/// drawn larger. A picture that cannot be loaded is drawn as the plain tile.
+/// drawn larger. A picture that cannot be loaded is drawn as the plain tile. Downloaded pictures are uploaded at
+/// most <see cref="UploadBudgetBytes"/> a frame (one always goes): a list of games whose icons all arrived draws
+/// them over a few frames instead of stalling one.
 /// </summary>
 sealed unsafe class SpriteTextures : IDisposable
 {
     /// <summary>Pictures of at least this many pixels may be uploaded smaller than they are, when drawn at most <see cref="MaxReducedScale"/> of their size.</summary>
     const int MinReducedPixels = 256 * 256;
     const float MaxReducedScale = 0.75f;
+    /// <summary>The pixels of downloaded pictures uploaded in one frame: four icons, or one screenshot.</summary>
+    const long UploadBudgetBytes = 1 << 20;
 
     /// <summary>A picture's texture, the frame it was last drawn in, and how much of the picture's own size it holds.</summary>
     sealed class Loaded(Texture2D tex, float scale)
@@ -25,6 +29,10 @@ sealed unsafe class SpriteTextures : IDisposable
     }
 
     readonly Dictionary<string, Loaded> _sprites = new();
+    long _budgetFrame = -1, _uploaded;
+
+    /// <summary>How many times a downloaded picture waited for a later frame: it was not drawn in that one.</summary>
+    public int Postponed { get; private set; }
 
     public SpriteTextures()
     {
@@ -48,7 +56,10 @@ sealed unsafe class SpriteTextures : IDisposable
         return du > 0 && dv > 0 ? Math.Max(MathF.Abs(i.W) / du, MathF.Abs(i.H) / dv) : 1;
     }
 
-    /// <summary>The texture of a sprite with at least <paramref name="scale"/> of its picture's size, uploading it on first use or when it is drawn larger.</summary>
+    /// <summary>
+    /// The texture of a sprite with at least <paramref name="scale"/> of its picture's size, uploading it on first use
+    /// or when it is drawn larger; no texture (id 0, not to be drawn) for a downloaded picture past this frame's budget.
+    /// </summary>
     public Texture2D Of(Sprite sprite, float scale, long frame)
     {
         if (_sprites.TryGetValue(sprite.Name, out var loaded))
@@ -59,8 +70,18 @@ sealed unsafe class SpriteTextures : IDisposable
             Raylib.UnloadTexture(loaded.Tex);
             scale = 1;
         }
+        if (sprite.Picture is { } arrived)
+        {
+            if (_budgetFrame != frame) (_budgetFrame, _uploaded) = (frame, 0);
+            if (_uploaded > 0 && _uploaded + arrived.Rgba.LongLength > UploadBudgetBytes)
+            {
+                Postponed++;
+                return default;
+            }
+            _uploaded += arrived.Rgba.LongLength;
+        }
         float want = scale <= MaxReducedScale && sprite.Width * sprite.Height >= MinReducedPixels ? scale : 1;
-        // A downloaded picture has mipmaps for any size, and the plain tile stands in at every size.
+        // A downloaded picture was decoded at the size it is drawn, and the plain tile stands in at every size.
         (Texture2D, float) made = sprite.Picture is { } picture ? (Upload(picture), float.MaxValue)
             : sprite.HasPicture && LoadPicture(Sprites.FileOf(sprite.Name), want) is { } tex
                 ? (tex, Math.Min((float)tex.Width / sprite.Width, (float)tex.Height / sprite.Height))
@@ -82,12 +103,14 @@ sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>A texture of pixels decoded at run time (a downloaded picture).</summary>
+    /// <summary>
+    /// A texture of pixels decoded at run time (a downloaded picture). No mipmaps: the picture was decoded no larger
+    /// than it is drawn, and building them cost a frame of a quarter of a second under software GL.
+    /// </summary>
     static Texture2D Upload(Picture picture)
     {
         var tex = RaylibPixels.Upload(picture.Rgba, picture.Width, picture.Height);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 

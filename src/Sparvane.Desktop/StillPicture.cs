@@ -54,6 +54,9 @@ sealed unsafe class StillPicture(bool keep) : IDisposable
         (_hashes, _drawnHashes, _drawnCount, _drawnBackground) = (_drawnHashes, _hashes, n, list.Background);
     }
 
+    /// <summary>Drops what the still picture holds: the next frame draws every item again.</summary>
+    public void Forget() => Count = 0;
+
     /// <summary>Starts the screen with the still picture, or with the background where it holds nothing.</summary>
     public void Show(EColor background, int width, int height)
     {

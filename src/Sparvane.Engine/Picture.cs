@@ -15,11 +15,21 @@ public sealed class Picture
     public int Width { get; }
     public int Height { get; }
     public byte[] Rgba { get; }
+
+    /// <summary>The size a picture is kept at so that neither side is over <paramref name="drawnSide"/>, its shape kept.</summary>
+    public static (int Width, int Height) DrawnSize(int width, int height, int drawnSide)
+    {
+        float scale = (float)drawnSide / Math.Max(width, height);
+        return scale >= 1 ? (width, height) : (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
 }
 
 /// <summary>Turns the bytes of a downloaded picture (PNG, JPEG, ...) into pixels. The desktop decodes with its image library.</summary>
 public interface IPictureDecoder
 {
-    /// <summary>The picture, or null when the bytes are not a picture or it is wider or taller than <paramref name="maxSide"/>; never throws.</summary>
-    Picture? Decode(byte[] bytes, int maxSide);
+    /// <summary>
+    /// The picture, reduced (keeping its shape) so that neither side is over <paramref name="drawnSide"/>; null when
+    /// the bytes are not a picture or it has more than <paramref name="maxPixels"/> pixels; never throws.
+    /// </summary>
+    Picture? Decode(byte[] bytes, int drawnSide, long maxPixels);
 }

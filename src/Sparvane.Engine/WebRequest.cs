@@ -49,8 +49,10 @@ public sealed class WebRequest
     public string text => System.Text.Encoding.UTF8.GetString(bytes);
     /// <summary>Set: the body is a picture, decoded by this; none: the body is kept as it came.</summary>
     public IPictureDecoder? PictureDecoder { get; init; }
-    /// <summary>The largest width or height of a picture that is decoded.</summary>
-    public int MaxPictureSide { get; init; } = 4096;
+    /// <summary>The largest width or height a picture is drawn at: a larger one is decoded reduced to it.</summary>
+    public int DrawnSide { get; init; } = 1024;
+    /// <summary>A picture of more pixels than this is refused before a pixel is decoded.</summary>
+    public long MaxPicturePixels { get; init; } = 2048L * 2048;
     /// <summary>The decoded body of a request for a picture, when it was one.</summary>
     public Picture? picture { get; private set; }
 
@@ -77,7 +79,7 @@ public sealed class WebRequest
         {
             body = await Fetch(cts.Token).ConfigureAwait(false);
             if (PictureDecoder is { } decoder)
-                picture = decoder.Decode(body, MaxPictureSide) ?? throw new InvalidOperationException("not a picture (or over " + MaxPictureSide + " pixels a side)");
+                picture = decoder.Decode(body, DrawnSide, MaxPicturePixels) ?? throw new InvalidOperationException("not a picture (or over " + MaxPicturePixels + " pixels)");
             failure = null;
         }
         catch (OperationCanceledException)

@@ -23,4 +23,14 @@ public enum Answer
     HugeLength,
     /// <summary>302 to <see cref="ServicesSwitches.RedirectTo"/> (or the request's "to" query value).</summary>
     Redirect,
+    /// <summary>The right file after <see cref="ServicesSwitches.SlowDelay"/>.</summary>
+    Slow,
+    /// <summary>A valid promotion list of <see cref="ServicesSwitches.ManyRows"/> small rows (under 1 MiB), every icon at "images/many.png".</summary>
+    ManyRows,
+    /// <summary>A valid JSON promotion list whose one row has a name of a lone surrogate, "\ud800".</summary>
+    LoneSurrogate,
+    /// <summary>A list version of 1e39, too large for the float it is read as.</summary>
+    HugeVersion,
+    /// <summary>A PNG picture of 4096 × 4096 pixels of one colour, in a file of a few tens of kilobytes.</summary>
+    HugePicture,
 }

@@ -20,6 +20,7 @@ public sealed class ServicesServer : IAsyncDisposable
     static readonly FileExtensionContentTypeProvider ContentTypes = MakeContentTypes();
     readonly WebApplication app;
     readonly ConcurrentQueue<string> requests = new();
+    int answering, mostAtOnce;
 
     ServicesServer(WebApplication app, string folder, ServicesSwitches switches)
     {
@@ -37,6 +38,11 @@ public sealed class ServicesServer : IAsyncDisposable
 
     /// <summary>The paths asked for so far, in order, with their query.</summary>
     public IReadOnlyList<string> Requests => requests.ToArray();
+
+    /// <summary>The most requests that were being answered at one time since the last <see cref="ResetMostAtOnce"/>.</summary>
+    public int MostAtOnce => Volatile.Read(ref mostAtOnce);
+
+    public void ResetMostAtOnce() => Volatile.Write(ref mostAtOnce, 0);
 
     /// <summary>
     /// Starts serving <paramref name="folder"/> on <paramref name="host"/> (loopback by default) and
@@ -65,6 +71,8 @@ public sealed class ServicesServer : IAsyncDisposable
         log?.Invoke($"GET /{path} -> {answer}");
         var response = context.Response;
         var aborted = context.RequestAborted;
+        int now = Interlocked.Increment(ref answering);
+        for (int most = mostAtOnce; now > most; most = mostAtOnce) Interlocked.CompareExchange(ref mostAtOnce, now, most);
         try
         {
             switch (answer)
@@ -102,6 +110,23 @@ public sealed class ServicesServer : IAsyncDisposable
                 case Answer.Drip:
                     await ServeFile(response, path, Switches.DripInterval, aborted);
                     break;
+                case Answer.Slow:
+                    await Task.Delay(Switches.SlowDelay, aborted);
+                    await ServeFile(response, path, TimeSpan.Zero, aborted);
+                    break;
+                case Answer.ManyRows:
+                    await WriteJson(response, HostileAnswers.ManyRows(Switches.ManyRows), aborted);
+                    break;
+                case Answer.LoneSurrogate:
+                    await WriteJson(response, HostileAnswers.LoneSurrogate, aborted);
+                    break;
+                case Answer.HugeVersion:
+                    await WriteJson(response, HostileAnswers.HugeVersion, aborted);
+                    break;
+                case Answer.HugePicture:
+                    response.ContentType = "image/png";
+                    await response.Body.WriteAsync(HostileAnswers.HugePicture.Value, aborted);
+                    break;
                 default:
                     await ServeFile(response, path, TimeSpan.Zero, aborted);
                     break;
@@ -111,6 +136,16 @@ public sealed class ServicesServer : IAsyncDisposable
         {
             // The client gave up: the point of most of these answers.
         }
+        finally
+        {
+            Interlocked.Decrement(ref answering);
+        }
+    }
+
+    static Task WriteJson(HttpResponse response, string json, CancellationToken aborted)
+    {
+        response.ContentType = "application/json";
+        return response.WriteAsync(json, aborted);
     }
 
     async Task ServeFile(HttpResponse response, string path, TimeSpan drip, CancellationToken aborted)

@@ -27,6 +27,12 @@ public sealed class ServicesSwitches
     /// <summary>The size of a huge answer: 50 MiB.</summary>
     public long HugeBytes { get; set; } = 50L << 20;
 
+    /// <summary>How long a slow answer waits before it comes.</summary>
+    public TimeSpan SlowDelay { get; set; } = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>The rows of a list of many rows.</summary>
+    public int ManyRows { get; set; } = 10_000;
+
     /// <summary>Where a redirect points.</summary>
     public string RedirectTo { get; set; } = "ftp://127.0.0.1/GetListApp.php";
 }

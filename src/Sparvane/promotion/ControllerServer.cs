@@ -11,13 +11,20 @@ namespace Sparvane;
 /// the more-games list, the flagged ones for the promoted-game window and the native panel, each filled when its
 /// picture arrives. From our own row it takes the newest version of this app. Offline (no server address) it
 /// prepares the stored list with the default picture and asks nothing. Every request is waited for frame by
-/// frame, so a server that stalls never holds the game up.
+/// frame, so a server that stalls never holds the game up. What a server sends is bounded by what the game
+/// shows: at most <see cref="DataManager.MaxRows"/> games, <see cref="MaxPictureRequests"/> pictures asked for
+/// at a time, each decoded no larger than it is drawn.
 /// </summary>
 public sealed class ControllerServer : Behaviour
 {
     public const int MaxVersionBytes = 64 << 10;
     public const int MaxListBytes = 1 << 20;
     public const int MaxImageBytes = 4 << 20;
+    public const int MaxPictureRequests = 4;
+    /// <summary>The largest side of a picture as the windows draw it (icons, screenshots), with room for a large window.</summary>
+    public const int IconSide = 256, ScreenshotSide = 512;
+    /// <summary>A picture with more pixels than this is refused before it is decoded.</summary>
+    public const long MaxPicturePixels = 2048L * 2048;
 
     public static ControllerServer? Instance { get => RunState.Current.Promotion; set => RunState.Current.Promotion = value; }
 
@@ -35,6 +42,7 @@ public sealed class ControllerServer : Behaviour
     public Coroutine? StartSequence { get; private set; }
 
     Uri? baseAddress;
+    int picturesAsked;
 
     protected override void Awake()
     {
@@ -73,12 +81,19 @@ public sealed class ControllerServer : Behaviour
             PrepareStoredList();
             yield break;
         }
-        if (ReadVersion(version.text) is not { } fServerVer)
+        if (ReadVersion(version.text) is not { } read)
         {
             Log.Info("Promotion version answer has no \"version\" → \"ver\" number, the stored list stays");
             PrepareStoredList();
             yield break;
         }
+        if (!DataManager.IsVersion(read))
+        {
+            Log.Info($"Promotion version answer {read.ToString(CultureInfo.InvariantCulture)} is not a list version (a finite number above 0), the stored list stays");
+            PrepareStoredList();
+            yield break;
+        }
+        float fServerVer = (float)read;
         if (!DataManager.CompareVersionApp(fServerVer))
         {
             PrepareStoredList();
@@ -89,12 +104,19 @@ public sealed class ControllerServer : Behaviour
         yield return list.Send();
         // A list that is not a list is refused like a failed request: the stored one must never be replaced by it.
         string strServerData = list.text;
-        if ((list.error ?? (DataManager.Rows(strServerData) is null ? "the answer is not a list with a \"data\" array" : null)) is { } failure)
+        JsonArray? rows = null;
+        if ((list.error ?? DataManager.Check(strServerData, out rows)) is { } failure)
         {
             Log.Info("Error when request data from server! " + failure);
             yield break;
         }
-        m_JsonDataAppList = JsonNode.Parse(strServerData);
+        if (rows!.Count > DataManager.MaxRows)
+        {
+            Log.Info($"Promotion list has {rows.Count} games, the first {DataManager.MaxRows} are kept and the rest dropped");
+            DataManager.Trimmed(rows);
+            strServerData = rows.Parent!.ToJsonString();
+        }
+        m_JsonDataAppList = rows.Parent;
         DataManager.SaveServerData2Client(fServerVer, strServerData);
         PrepareLoadInfoListApp();
     }
@@ -102,23 +124,23 @@ public sealed class ControllerServer : Behaviour
     /// <summary>The stored list, or the built-in one when the store holds no list that can be read (the store is left as it is).</summary>
     void PrepareStoredList()
     {
-        string stored = DataManager.GetClientDataListApp();
-        if (DataManager.Rows(stored) is null)
+        var rows = DataManager.Rows(DataManager.GetClientDataListApp());
+        if (rows is null)
         {
             Log.Info("The stored promotion list cannot be read, the built-in list is shown");
-            stored = DataManager.strDefaultData;
+            rows = DataManager.Rows(DataManager.strDefaultData)!;
         }
-        m_JsonDataAppList = JsonNode.Parse(stored);
+        m_JsonDataAppList = rows.Parent;
         PrepareLoadInfoListApp();
     }
 
-    /// <summary>The list version of a "GetVersion.php" answer, or none.</summary>
-    static float? ReadVersion(string answer)
+    /// <summary>The number of a "GetVersion.php" answer, or none.</summary>
+    static double? ReadVersion(string answer)
     {
         try
         {
             return JsonNode.Parse(answer)?["version"]?["ver"] is JsonValue ver && ver.GetValueKind() == JsonValueKind.Number
-                ? ver.GetValue<float>()
+                ? ver.GetValue<double>()
                 : null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
@@ -130,6 +152,7 @@ public sealed class ControllerServer : Behaviour
     public void PrepareLoadInfoListApp()
     {
         if (m_JsonDataAppList?["data"] is not JsonArray rows) return;
+        DataManager.Trimmed(rows);
         string ownPackage = GameSettings.PackageId;
         int iNumAG = 0, iNumNAV = 0;
         foreach (var row in rows)
@@ -163,30 +186,50 @@ public sealed class ControllerServer : Behaviour
 
     IEnumerator IELoadAGInfo(int iIndex, string strUrlSS, string strNameTmp, string strPackTmp)
     {
-        var request = ImageRequest(strUrlSS);
-        if (request is not null) yield return request.Send();
+        var request = ImageRequest(strUrlSS, ScreenshotSide);
+        if (request is not null) yield return Send(request);
         AGAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlSS), strNameTmp, strPackTmp);
     }
 
     IEnumerator IELoadNAVInfo(int iIndex, string strUrlSS, string strNameTmp, string strPackTmp)
     {
-        var request = ImageRequest(strUrlSS);
-        if (request is not null) yield return request.Send();
+        var request = ImageRequest(strUrlSS, ScreenshotSide);
+        if (request is not null) yield return Send(request);
         NAVAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlSS), strNameTmp, strPackTmp);
     }
 
     IEnumerator IELoadMGInfo(int iIndex, string strUrlIcon, string strNameTmp, string strDesTmp, string strPackTmp)
     {
-        var request = ImageRequest(strUrlIcon);
-        if (request is not null) yield return request.Send();
+        var request = ImageRequest(strUrlIcon, IconSide);
+        if (request is not null) yield return Send(request);
         MGAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlIcon), strNameTmp, strDesTmp, strPackTmp);
     }
 
+    /// <summary>Waits for a free place among the pictures being asked for, then for the picture.</summary>
+    IEnumerator Send(WebRequest request)
+    {
+        while (picturesAsked >= MaxPictureRequests) yield return null;
+        picturesAsked++;
+        try
+        {
+            yield return request.Send();
+        }
+        finally
+        {
+            picturesAsked--;
+        }
+    }
+
     /// <summary>The request of a picture, its address resolved against the server's; none offline or for an empty address.</summary>
-    WebRequest? ImageRequest(string strUrl)
+    WebRequest? ImageRequest(string strUrl, int drawnSide)
     {
         if (baseAddress is null || strUrl.Length == 0 || !Uri.TryCreate(baseAddress, strUrl, out var url)) return null;
-        return new WebRequest(url.AbsoluteUri, fTimeoutSeconds, MaxImageBytes) { PictureDecoder = PlatformServices.Current.Pictures };
+        return new WebRequest(url.AbsoluteUri, fTimeoutSeconds, MaxImageBytes)
+        {
+            PictureDecoder = PlatformServices.Current.Pictures,
+            DrawnSide = drawnSide,
+            MaxPicturePixels = MaxPicturePixels,
+        };
     }
 
     /// <summary>The downloaded picture as a sprite (centred, 100 pixels a unit), or the default one.</summary>

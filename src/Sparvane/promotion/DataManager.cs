@@ -46,8 +46,11 @@ public static class DataManager
         Prefs.SetString(KEY_DATA_LIST_APP, strDefaultData);
     }
 
+    /// <summary>The most games a list is read with: a few hundred, far more than the more-games window is scrolled through.</summary>
+    public const int MaxRows = 200;
+
     /// <summary>Whether the server's list is newer than the stored one.</summary>
-    public static bool CompareVersionApp(float fServerVer) => Prefs.GetFloat(KEY_VERSION, 1) < fServerVer;
+    public static bool CompareVersionApp(float fServerVer) => StoredVersion(1) < fServerVer;
 
     public static void SaveServerData2Client(float fServerVer, string strServerData)
     {
@@ -55,24 +58,87 @@ public static class DataManager
         Prefs.SetString(KEY_DATA_LIST_APP, strServerData);
     }
 
-    public static float GetClientVersion() => Prefs.GetFloat(KEY_VERSION, 0);
+    public static float GetClientVersion() => StoredVersion(0);
+
+    /// <summary>A list version the game takes: a finite number above 0 (a version of 1e39 would read as infinity and end all updates).</summary>
+    public static bool IsVersion(double v) => v > 0 && float.IsFinite((float)v);
+
+    /// <summary>The stored list version; one that is no version (stored before versions were checked) reads as absent.</summary>
+    static float StoredVersion(float absent) => Prefs.GetFloat(KEY_VERSION, absent) is var v && IsVersion(v) ? v : absent;
 
     public static string GetClientDataListApp() => Prefs.GetString(KEY_DATA_LIST_APP, "");
 
     // A member named twice would only throw once a row is read, long after the list was taken in: refuse it at once.
     static readonly JsonDocumentOptions ListOptions = new() { AllowDuplicateProperties = false };
 
-    /// <summary>The rows of a promotion list, or null when the text is not a JSON object with a "data" array (or names a member twice).</summary>
-    public static JsonArray? Rows(string strList)
+    /// <summary>
+    /// The rows of a promotion list (its first <see cref="MaxRows"/>), or null when the text is not a JSON object
+    /// with a "data" array, names a member twice, or holds text that is not valid UTF-16.
+    /// </summary>
+    public static JsonArray? Rows(string strList) => Check(strList, out var rows) is null ? Trimmed(rows!) : null;
+
+    /// <summary>Why a text is not a promotion list the game can read, or null with its rows (all of them).</summary>
+    public static string? Check(string strList, out JsonArray? rows)
     {
+        rows = null;
+        JsonNode? list;
         try
         {
-            return JsonNode.Parse(strList, documentOptions: ListOptions)?["data"] as JsonArray;
+            list = JsonNode.Parse(strList, documentOptions: ListOptions);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            return null;
+            return "the answer is not a list with a \"data\" array";
         }
+        if (list?["data"] is not JsonArray data) return "the answer is not a list with a \"data\" array";
+        // An escaped lone surrogate ("\ud800") parses, and throws only when the text is read: read every one now.
+        if (!IsValidText(list)) return "the answer holds text that is not valid UTF-16";
+        rows = data;
+        return null;
+    }
+
+    static bool IsValidText(JsonNode? node)
+    {
+        try
+        {
+            switch (node)
+            {
+                case JsonObject obj:
+                    foreach (var (name, value) in obj)
+                        if (!IsValidUtf16(name) || !IsValidText(value)) return false;
+                    return true;
+                case JsonArray array:
+                    foreach (var item in array)
+                        if (!IsValidText(item)) return false;
+                    return true;
+                case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                    return IsValidUtf16(value.GetValue<string>());
+                default:
+                    return true;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Every surrogate in its pair.</summary>
+    static bool IsValidUtf16(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The list's first <see cref="MaxRows"/> rows (the array itself when it has no more).</summary>
+    public static JsonArray Trimmed(JsonArray rows)
+    {
+        for (int i = rows.Count - 1; i >= MaxRows; i--) rows.RemoveAt(i);
+        return rows;
     }
 
     /// <summary>A member of a row as text: a string as it is, a number as written, anything else (missing included) as "".</summary>

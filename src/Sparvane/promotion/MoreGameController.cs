@@ -5,11 +5,15 @@ namespace Sparvane;
 /// <summary>
 /// The more-games window: a scrolling list of every game of the promotion list, built anew each time it opens
 /// from what the promotion client has prepared so far (an item whose picture is still on its way shows none).
+/// The items are built a few a frame, the first ones at once, so a long list never costs one long frame.
 /// </summary>
 public sealed class MoreGameController : Behaviour
 {
     /// <summary>The height of one item of the list (the item's template is anchored to the content's top), and the room left under the last one.</summary>
     public const float ITEM_HEIGHT = 170, LIST_MARGIN = 110;
+    /// <summary>Items built in one frame: more than the window shows at once.</summary>
+    public const int ItemsPerFrame = 6;
+    const string BuildSequence = "BuildItems";
 
     public static MoreGameController? Instance { get => RunState.Current.MoreGame; set => RunState.Current.MoreGame = value; }
 
@@ -34,18 +38,27 @@ public sealed class MoreGameController : Behaviour
         if (m_pRectContent.transform.parent?.gameObject.GetComponent<ScrollRect>() is { } view) view.velocity = Vec2.zero;
         // The storage has one record per row when the list was prepared in this run, and none when it was not.
         var items = MGAssetsStorage.Instance?.m_pStructItem ?? Array.Empty<MGAppItemInfo>();
-        for (int i = 0; i < Math.Min(n, items.Length); i++)
+        foreach (var obj in arrObjComponent) obj.SetActive(true);
+        StopCoroutine(BuildSequence);
+        StartCoroutine(BuildSequence, BuildItems(items, Math.Min(n, items.Length)));
+    }
+
+    /// <summary>The items in their order, <see cref="ItemsPerFrame"/> a frame; each shows its record as it is when built.</summary>
+    IEnumerator BuildItems(MGAppItemInfo[] items, int count)
+    {
+        for (int i = 0; i < count; i++)
         {
+            if (i > 0 && i % ItemsPerFrame == 0) yield return null;
             var item = GameObject.Instantiate(prefMGItem, m_pRectContent.transform).GetComponent<MGItemManager>()!;
             item.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vec2(0, -i * ITEM_HEIGHT);
             var record = items[i];
             item.SetItemInfo(i, record.spriteIcon, record.strName, record.strDescription, record.strPack);
         }
-        foreach (var obj in arrObjComponent) obj.SetActive(true);
     }
 
     public void DisableMoreGame()
     {
+        StopCoroutine(BuildSequence);
         foreach (var obj in arrObjComponent) obj.SetActive(false);
     }
 }

@@ -232,4 +232,97 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
             Assert.Single(run.Host.LogLines, l => l.StartsWith("Promotion picture " + url + " not shown: ") && l.Contains(reason));
         Assert.Empty(run.Host.ErrorLines);
     }
+
+    [Fact]
+    public void A_list_of_thousands_of_games_is_cut_to_the_few_hundred_shown_and_asks_for_a_handful_of_pictures_at_a_time()
+    {
+        ServeVersion("3.0");
+        File.WriteAllBytes(Path.Combine(services.Folder, "images", "many.png"), PromotionRun.Png(12, 10));
+        services.Server.Switches.ByPath["GetListApp.php"] = Answer.ManyRows;
+        // Each picture takes a moment, so requests asked for together are answered together.
+        services.Server.Switches.ByPath["images/many.png"] = Answer.Slow;
+        services.Server.Switches.SlowDelay = TimeSpan.FromMilliseconds(20);
+        var store = new MemorySettingsStore();
+        using (var run = new PromotionRun(services, store))
+        {
+            services.Server.ResetMostAtOnce();
+            run.Finish();
+            Assert.Equal((DataManager.MaxRows, DataManager.MaxRows), (run.MG!.Length, run.AG!.Length));
+            Assert.All(run.MG, r => Assert.Equal((12, 10), (r.spriteIcon!.Width, r.spriteIcon.Height)));
+            Assert.InRange(services.Server.MostAtOnce, 1, ControllerServer.MaxPictureRequests);
+            Assert.Single(run.Host.LogLines, l => l == $"Promotion list has 10000 games, the first {DataManager.MaxRows} are kept and the rest dropped");
+            Assert.Empty(run.Host.ErrorLines);
+        }
+        // What is stored is what is shown: the next start reads the few hundred games, and says nothing of the rest.
+        Assert.Equal(DataManager.MaxRows, DataManager.Check(store.GetString("DataListApp", ""), out var stored) is null ? stored!.Count : -1);
+        ServeVersion("3.0");
+        using (var again = new PromotionRun(services, store).Finish())
+        {
+            Assert.Equal(DataManager.MaxRows, again.MG!.Length);
+            Assert.DoesNotContain(again.Host.LogLines, l => l.StartsWith("Promotion list has"));
+        }
+    }
+
+    [Fact]
+    public void Text_that_is_not_valid_utf16_is_refused_before_it_is_stored()
+    {
+        ServeVersion("3.0");
+        services.Server.Switches.ByPath["GetListApp.php"] = Answer.LoneSurrogate;
+        var store = new MemorySettingsStore();
+        store.SetString("OpenApp_FirstTime", "No");
+        store.SetFloat("Version", 2.5f);
+        store.SetString("DataListApp", List(Row("Kept")));
+        using var run = new PromotionRun(services, store).Finish();
+        Assert.Equal((2.5f, List(Row("Kept"))), (store.GetFloat("Version", 0), store.GetString("DataListApp", "")));
+        Assert.Single(run.Host.LogLines, l => l == "Error when request data from server! the answer holds text that is not valid UTF-16");
+        Assert.Empty(run.Host.ErrorLines);
+        // A list stored before this check reads as no list: the built-in one is shown, and nothing throws.
+        store.SetString("DataListApp", HostileAnswers.LoneSurrogate);
+        ServeVersion("2.0");
+        using var later = new PromotionRun(services, store).Finish();
+        Assert.Equal(17, later.MG!.Length);
+        Assert.Contains("The stored promotion list cannot be read, the built-in list is shown", later.Host.LogLines);
+    }
+
+    [Fact]
+    public void A_version_that_is_no_finite_positive_number_is_refused_and_one_stored_before_does_not_stop_later_lists()
+    {
+        services.Server.Switches.ByPath["GetVersion.php"] = Answer.HugeVersion;
+        int before = ListRequests;
+        var store = new MemorySettingsStore();
+        using (var run = new PromotionRun(services, store).Finish())
+        {
+            Assert.Equal(before, ListRequests);
+            Assert.Equal(2.9f, store.GetFloat("Version", 0));
+            Assert.Single(run.Host.LogLines, l => l.StartsWith("Promotion version answer 1E+39 is not a list version"));
+        }
+        services.Server.Switches.ByPath.Clear();
+        ServeVersion("-3");
+        using (var run = new PromotionRun(services, store).Finish())
+            Assert.Single(run.Host.LogLines, l => l.StartsWith("Promotion version answer -3 is not a list version"));
+        // An infinite version kept by an earlier game reads as none: the window shows no "Version Infinity", and 3.0 is taken.
+        store.SetFloat("Version", float.PositiveInfinity);
+        ServeVersion("3.0");
+        ServeList(List(Row("Alpha")));
+        using (var run = new PromotionRun(services, store))
+        {
+            Assert.Equal(0, DataManager.GetClientVersion());
+            run.Finish();
+            Assert.Equal((3.0f, 1), (store.GetFloat("Version", 0), run.MG!.Length));
+        }
+        Assert.Equal(before + 1, ListRequests);
+    }
+
+    [Fact]
+    public void Pictures_are_kept_at_the_size_they_are_drawn_and_one_over_the_pixel_budget_is_refused()
+    {
+        ServeVersion("3.0");
+        File.WriteAllBytes(Path.Combine(services.Folder, "images", "big.png"), PromotionRun.Png(1000, 600));
+        ServeList(List(Row("Big", power: "1", icon: "images/big.png", ss: "images/big.png"), Row("Huge", icon: "images/icon.png?answer=hugepicture")));
+        using var run = new PromotionRun(services).Finish();
+        Assert.Equal((ControllerServer.IconSide, 154), (run.MG![0].spriteIcon!.Width, run.MG[0].spriteIcon!.Height));
+        Assert.Equal((ControllerServer.ScreenshotSide, 307), (run.AG![0].spriteSS!.Width, run.AG[0].spriteSS!.Height));
+        Assert.Same(run.Client.m_spriteDefault, run.MG[1].spriteIcon);
+        Assert.Single(run.Host.LogLines, l => l.StartsWith("Promotion picture images/icon.png?answer=hugepicture not shown: not a picture (or over 4194304 pixels)"));
+    }
 }

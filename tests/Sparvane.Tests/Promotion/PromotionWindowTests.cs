@@ -20,6 +20,14 @@ public sealed class PromotionWindowTests : IDisposable
             .Where(t => t.gameObject.IsAlive())
             .Select(t => t.gameObject.GetComponent<MGItemManager>()!);
 
+    /// <summary>The list's items once all <paramref name="count"/> are built: a few a frame, the first ones at once.</summary>
+    List<MGItemManager> Built(int count)
+    {
+        Assert.InRange(Items().Count(), Math.Min(count, MoreGameController.ItemsPerFrame), count);
+        host.RunUntil(() => Items().Count() == count, count / MoreGameController.ItemsPerFrame + 2, $"the list's {count} items are built");
+        return Items().ToList();
+    }
+
     /// <summary>A press and a release on the middle of an interface object, through the pointer as a player's would go.</summary>
     void Tap(GameObject obj)
     {
@@ -48,8 +56,7 @@ public sealed class PromotionWindowTests : IDisposable
         Assert.True(window.arrObjComponent.All(o => o.activeInHierarchy));
         Assert.Equal(new Vec2(0, 3000), window.m_pRectContent.sizeDelta);
         Assert.Equal("Version 2.9", window.m_txVersion.text);
-        var items = Items().ToList();
-        Assert.Equal(17, items.Count);
+        var items = Built(17);
         Assert.Equal(("Mossbridge", "Build bridges of moss across a hundred misty gorges.", "com.sparvane.mossbridge"),
             (items[0].m_txName.text, items[0].m_txDescription.text, items[0].m_strPackage));
         Assert.All(items, i => Assert.Same(ControllerServer.Instance!.m_spriteDefault, i.m_ImgIcon.sprite));
@@ -73,7 +80,7 @@ public sealed class PromotionWindowTests : IDisposable
         // Opening it again builds the list anew from its top, as many items as before; the back key closes it and the screen stays.
         window.EnableMoreGame();
         host.Step();
-        Assert.Equal(17, Items().Count());
+        Assert.Equal(17, Built(17).Count);
         Assert.Equal(before, window.m_pRectContent.anchoredPosition.y);
         host.PressEscape();
         host.Step();
@@ -89,7 +96,7 @@ public sealed class PromotionWindowTests : IDisposable
         MGAssetsStorage.Instance.SetDataForStruct(3, null, "", "No name yet", "com.example.blank");
         MoreGameController.Instance!.EnableMoreGame();
         host.Step();
-        var items = Items().ToList();
+        var items = Built(17);
         Assert.All(items, i => Assert.Equal("App Name Loading...", i.m_txName.text));
         Assert.All(items, i => Assert.False(i.m_ImgIcon.enabled));
         Assert.Equal(("No name yet", "com.example.blank"), (items[3].m_txDescription.text, items[3].m_strPackage));
@@ -236,7 +243,7 @@ public sealed class PromotionWindowTests : IDisposable
         host.OpenScene(PromotionWindows.PreviewScene);
         host.Step();
         host.RunUntil(() => MoreGameController.Instance!.arrObjComponent[0].activeInHierarchy, 10, "the list opens");
-        Assert.Equal(17, Items().Count());
+        Assert.Equal(17, Built(17).Count);
         host.PressKey(KeyCode.PageDown);
         Assert.True(AdsGameController.Instance!.objAdsGameComponent.activeSelf);
         Assert.Equal(0, Clicks);
