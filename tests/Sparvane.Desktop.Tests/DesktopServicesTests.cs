@@ -39,6 +39,18 @@ public sealed class DesktopServicesTests
     [InlineData("file:///etc/passwd", null)]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("--help", null)]
+    // The opener gets the address as parsed, not the text as written.
+    [InlineData("HTTPS://Play.Example/store/apps/details?id=a b", "https://play.example/store/apps/details?id=a%20b")]
+    [InlineData("https://user:secret@play.example/", null)]
+    [InlineData("mailto:help@sparvane.example", "mailto:help@sparvane.example")]
+    [InlineData("mailto:help@sparvane.example?body=a%0ab&subject=x", "mailto:help@sparvane.example?body=a%0ab&subject=x")]
+    // A mail link has one plain address and at most the subject and body the game writes.
+    [InlineData("mailto:help@sparvane.example?subject=x&attach=/home/player/.ssh/id_rsa", null)]
+    [InlineData("mailto:help@sparvane.example?subject=x&cc=other@example.org", null)]
+    [InlineData("mailto:help@sparvane.example?subject=x&subject=y", null)]
+    [InlineData("mailto:help@sparvane.example,other@example.org?subject=x", null)]
+    [InlineData("mailto:help@sparvane.example?subject=a b", null)]
+    [InlineData("mailto:?attach=/etc/passwd", null)]
     public void Web_and_mail_addresses_open_as_they_are_market_links_as_the_store_page_and_nothing_else(string url, string? opened) =>
         Assert.Equal(opened, DesktopAppServices.WebAddressOf(url, "https://play.example/"));
 
@@ -76,7 +88,10 @@ public sealed class DesktopServicesTests
         }
     }
 
-    [Fact]
-    public void A_market_link_without_a_store_host_opens_nothing() =>
-        Assert.Null(DesktopAppServices.WebAddressOf("market://details?id=com.sparvane.game", ""));
+    [Theory]
+    [InlineData("")]
+    [InlineData("http://play.example")]
+    [InlineData("mailto:someone@example.org?attach=/etc/passwd&")]
+    public void A_market_link_without_an_https_store_host_opens_nothing(string host) =>
+        Assert.Null(DesktopAppServices.WebAddressOf("market://details?id=com.sparvane.game", host));
 }

@@ -14,8 +14,28 @@ public static class GameSettings
     static Dictionary<string, JsonElement>? build;
 
     public static string PackageId => Text("PackageId", "com.sparvane.game");
-    /// <summary>The store's web host, scheme included; a store link is this + "/store/apps/details?id=" + a package id.</summary>
-    public static string StoreWebHost => Text("StoreWebHost", "");
+    /// <summary>
+    /// The store's web host as "https://host" (a port kept); a store link is this + "/store/apps/details?id=" + a
+    /// package id. A value of the player's own settings that is no https host (a mail link, plain http, a path or a
+    /// query) gives way, with one line, to the build's: a link the game opens must stay a store page.
+    /// </summary>
+    public static string StoreWebHost
+    {
+        get
+        {
+            string build = Text("StoreWebHost", "", own: false), own = Text("StoreWebHost", build);
+            if (HttpsHost(own) is { } host) return host;
+            if (own.Length == 0) return "";
+            Log.Error($"settings: the store host \"{own}\" is not an https host; the build's is used");
+            return HttpsHost(build) ?? "";
+        }
+    }
+
+    static string? HttpsHost(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.UserInfo.Length == 0
+        && uri.Host.Length > 0 && uri.AbsolutePath == "/" && uri.Query.Length == 0 && uri.Fragment.Length == 0
+            ? uri.GetLeftPart(UriPartial.Authority)
+            : null;
     /// <summary>The store page of a package.</summary>
     public static string StoreLink(string packageId) => StoreWebHost + "/store/apps/details?id=" + Uri.EscapeDataString(packageId);
 
@@ -39,10 +59,11 @@ public static class GameSettings
     /// <summary>Seconds a "slow" network takes to load an ad.</summary>
     public static float SlowAdSeconds => Number("SlowAdSeconds", 4);
 
-    static string Text(string key, string fallback)
+    /// <summary>The build's text under the key, or the player's own when <paramref name="own"/> and there is one.</summary>
+    static string Text(string key, string fallback, bool own = true)
     {
         var value = Build().TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
-        return Prefs.GetString(key, value);
+        return own ? Prefs.GetString(key, value) : value;
     }
 
     /// <summary>The player's file may hold the number as a whole number or a float.</summary>

@@ -39,6 +39,22 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("https://store.example", "https://store.example")]
+    [InlineData("https://store.example:8443/", "https://store.example:8443")]
+    [InlineData("mailto:someone@example.org?attach=/home/player/.ssh/id_rsa&", "https://play.google.com")]
+    [InlineData("http://store.example", "https://play.google.com")]
+    [InlineData("https://store.example/other?x=", "https://play.google.com")]
+    [InlineData("https://user:pw@store.example", "https://play.google.com")]
+    public void The_store_host_of_the_players_own_settings_is_taken_only_when_it_is_an_https_host(string own, string taken)
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetString("StoreWebHost", own);
+        Assert.Equal(taken, GameSettings.StoreWebHost);
+        Assert.StartsWith(taken + "/store/apps/details?id=", GameSettings.StoreLink("com.sparvane.game"));
+        Assert.Equal(taken == own.TrimEnd('/') ? 0 : 2, host.ErrorLines.Count);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("{\"PackageId\": ")]
     [InlineData("[1, 2]")]
