@@ -83,7 +83,8 @@ public sealed partial class AdsManager
                 Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString("O", CultureInfo.InvariantCulture));
                 break;
             case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
-                Log.Info("Fetch failed for unknown reason");
+                // The service says why in the fault (a refused address, a timeout, an answer that is not a document).
+                Log.Info(fetchTask.Exception?.InnerException?.Message is { Length: > 0 } why ? "Fetch failed: " + why : "Fetch failed for unknown reason");
                 break;
             case LastFetchStatus.Pending:
                 Log.Info("Latest Fetch call still pending.");

@@ -84,7 +84,10 @@ public sealed class GribManager : Behaviour
             if (!int.TryParse(token, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
                     CultureInfo.InvariantCulture, out int code))
             {
-                error = token.Trim().Length == 0 ? $"number {k + 1} is empty" : $"number {k + 1} is not a whole number";
+                string at = $"row {k / Width + 1}, column {k % Width + 1}";
+                var shown = token.Trim();
+                error = shown.Length == 0 ? $"the value at {at} is empty"
+                    : $"the value \"{(shown.Length <= 12 ? shown.ToString() : shown[..12].ToString() + "...")}\" at {at} is not a whole number";
                 return null;
             }
             map[k % Width, Height - 1 - k / Width] = code;

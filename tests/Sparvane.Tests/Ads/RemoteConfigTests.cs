@@ -31,7 +31,7 @@ public sealed class RemoteConfigTests : IClassFixture<ServicesFixture>
             c.iMapScene_Show_Model, c.iMinLevel_ShowAdsFull, c.iMax_RateCount));
         Assert.Equal((1, 1, 1, 1), (f.Ads.m_nMaxCountMenuHome, f.Ads.m_nMaxCountMenuWin, f.Ads.m_nMaxCountMenuLose, f.Ads.m_nMaxCountPause));
         Assert.Equal(DependencyStatus.Available, AdsManager.Instance!.dependencyStatus);
-        Assert.Equal(new[] { "RemoteConfig configured and ready!", "Fetching data...", "Fetch encountered an error.", "Fetch failed for unknown reason" },
+        Assert.Equal(new[] { "RemoteConfig configured and ready!", "Fetching data...", "Fetch encountered an error.", "Fetch failed: remote configuration: no remote-configuration address: offline" },
             f.Host.LogLines.Where(l => l.Contains("RemoteConfig") || l.StartsWith("Fetch")));
         Assert.Empty(f.Host.ErrorLines);
     }
@@ -65,16 +65,19 @@ public sealed class RemoteConfigTests : IClassFixture<ServicesFixture>
 
     [Theory]
     [InlineData("remote-config.json?answer=throttle", "Fetch throttled until ")]
-    [InlineData("remote-config.json?answer=malformed", "Fetch failed for unknown reason")]
-    [InlineData("remote-config.json?answer=fail", "Fetch failed for unknown reason")]
-    [InlineData("remote-config.json?answer=huge", "Fetch failed for unknown reason")]
-    [InlineData("remote-config.json?answer=stall", "Fetch failed for unknown reason")]
-    [InlineData("remote-config.json?answer=redirect&to=http://203.0.113.7/x", "Fetch failed for unknown reason")]
-    [InlineData("missing.json", "Fetch failed for unknown reason")]
+    [InlineData("remote-config.json?answer=malformed", "Fetch failed: remote configuration: the answer is not a JSON object of values")]
+    [InlineData("remote-config.json?answer=fail", "Fetch failed: remote configuration: HTTP 500")]
+    [InlineData("remote-config.json?answer=huge", "Fetch failed: remote configuration: answer too large")]
+    [InlineData("remote-config.json?answer=stall", "Fetch failed: remote configuration: timed out")]
+    [InlineData("remote-config.json?answer=redirect&to=http://203.0.113.7/x", "Fetch failed: remote configuration: redirect refused: http://203.0.113.7/x")]
+    [InlineData("missing.json", "Fetch failed: remote configuration: HTTP 404")]
+    // A refused address is logged as what it is.
+    [InlineData("http://203.0.113.7/remote-config.json", "Fetch failed: remote configuration: refused: http://203.0.113.7/remote-config.json (https, or http on this machine only)")]
+    [InlineData("ftp://127.0.0.1/remote-config.json", "Fetch failed: remote configuration: not a web address: ftp://127.0.0.1/remote-config.json")]
     public void A_bad_answer_keeps_the_code_values_and_logs_its_plain_line(string path, string line)
     {
         Serve("remote-config.json", "{\"max_rate_count\": 7}");
-        using var f = Run(services.Url(path), timeoutSeconds: 0.5f);
+        using var f = Run(path.StartsWith("remote-config") || path.StartsWith("missing") ? services.Url(path) : path, timeoutSeconds: 0.5f);
         Assert.Contains("Fetch encountered an error.", f.Host.LogLines);
         Assert.Contains(f.Host.LogLines, l => l.StartsWith(line));
         Assert.Equal(5, Configure.instance!.iMax_RateCount);

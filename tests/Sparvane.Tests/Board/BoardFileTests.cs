@@ -31,15 +31,16 @@ public sealed class BoardFileTests
     }
 
     [Theory]
-    [InlineData("a trailing comma", "1,1,1,1,1,1,1,\n")]
-    [InlineData("an empty token", "1,,1,1,1,1,1\n")]
-    [InlineData("a word", "1,x,1,1,1,1,1\n")]
-    [InlineData("a decimal point", "1,1.5,1,1,1,1,1\n")]
-    public void Bad_files_are_rejected(string what, string firstLine)
+    [InlineData("1,1,1,1,1,1,1,\n", "the value at row 2, column 1 is empty")]
+    [InlineData("1,,1,1,1,1,1\n", "the value at row 1, column 2 is empty")]
+    [InlineData("1,x,1,1,1,1,1\n", "the value \"x\" at row 1, column 2 is not a whole number")]
+    [InlineData("1,1,1,1,1,1,1.5\n", "the value \"1.5\" at row 1, column 7 is not a whole number")]
+    [InlineData("1,1,99999999999999999,1,1,1,1\n", "the value \"999999999999...\" at row 1, column 3 is not a whole number")]
+    public void Bad_files_are_rejected_with_the_value_and_its_place(string firstLine, string error)
     {
         var text = firstLine + string.Join("\n", Enumerable.Repeat("1,1,1,1,1,1,1", 8));
-        Assert.True(GribManager.ParseBoard(text, out var error) is null, what);
-        Assert.NotEqual("", error);
+        Assert.Null(GribManager.ParseBoard(text, out var said));
+        Assert.Equal(error, said);
     }
 
     [Fact]
