@@ -62,7 +62,7 @@ public static class BoundedFile
     public static FileRead ReadText(string path, long maxBytes, out string text, out string why)
     {
         var outcome = Read(path, maxBytes, out var bytes, out why);
-        text = outcome == FileRead.Read ? Utf8.GetString(bytes.AsSpan().StartsWith(Bom) ? bytes[3..] : bytes) : "";
+        text = outcome == FileRead.Read ? Encoding.UTF8.GetString(bytes.AsSpan().StartsWith(Bom) ? bytes[3..] : bytes) : "";
         return outcome;
     }
 
@@ -95,7 +95,6 @@ public static class BoundedFile
         return outcome == FileRead.Read;
     }
 
-    static readonly UTF8Encoding Utf8 = new(false, false);
     static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
 
     static FileRead Open(string path, long maxBytes, out SafeFileHandle? handle, out long length, out string why)
