@@ -6,7 +6,7 @@ namespace Sparvane.Levels.Verification;
 
 /// <summary>
 /// verify --levels A-B --runs K [--jobs J] [--report FILE] [--plot FILE]: the bot plays every level K times with
-/// different seeds on the real play scene, in J worker processes, and the per-level results go to the report
+/// different seeds on the real play scene, in J worker processes (by default one per free core), and the per-level results go to the report
 /// (docs/levels-report.csv) and the plot (docs/difficulty.png). Exit code 1 when a level was never won.
 /// </summary>
 public static class VerifyCommand
@@ -25,7 +25,8 @@ public static class VerifyCommand
         public double Think = Bot.DefaultThinkSeconds;
     }
 
-    public static int DefaultJobs => Math.Max(1, Environment.ProcessorCount);
+    /// <summary>One worker per free core (see <see cref="FreeCores"/>).</summary>
+    public static int DefaultJobs => FreeCores.Now();
 
     /// <summary>docs/ beside data/ in the repository.</summary>
     public static string DocsDir => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Sparvane.Platform.Resources.Root))!, "docs");
