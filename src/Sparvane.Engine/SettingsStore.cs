@@ -113,7 +113,8 @@ sealed class SettingsTable
 /// <summary>
 /// The settings file: <c>{ "version": 1, "values": { "KEY": { "t": "i"|"f"|"s", "v": ... } } }</c>.
 /// Reading is strict about the shape: a file that is not such an object is rejected as a whole. A value our
-/// writer would not have written is dropped alone and named, so one bad value does not cost the rest. Floats are written with the round-trip format; the three
+/// writer would not have written (a wrong type, text that is not valid UTF-8, a key written twice) is dropped alone
+/// and named, so one bad value does not cost the rest. Floats are written with the round-trip format; the three
 /// values JSON has no number for are written as the strings "NaN", "Infinity" and "-Infinity".
 /// Text is UTF-8 with only the escapes JSON needs; a lone surrogate (not Unicode) becomes U+FFFD.
 /// </summary>
@@ -197,10 +198,26 @@ static class SettingsFile
                 return "no values object";
 
             var result = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            // A key written twice is not something our writer does: which copy was meant cannot be told, so both go.
+            var twice = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in list.EnumerateObject())
             {
-                if (TryReadValue(property.Value, out var value)) result[property.Name] = value;
-                else malformed.Add(property.Name);
+                if (!TryReadName(property, out var name))
+                {
+                    malformed.Add("(a key that is not valid text)");
+                    continue;
+                }
+                if (twice.Contains(name)) continue;
+                if (!seen.Add(name))
+                {
+                    result.Remove(name);
+                    twice.Add(name);
+                    malformed.Add(name + " (written twice)");
+                    continue;
+                }
+                if (TryReadValue(property.Value, out var value)) result[name] = value;
+                else malformed.Add(name);
             }
             values = result;
             return null;
@@ -209,14 +226,38 @@ static class SettingsFile
         {
             return "not valid JSON: " + OneLine(e.Message);
         }
-        catch (InvalidOperationException e)
+    }
+
+    /// <summary>Invalid UTF-8 in a key surfaces only when the key is decoded.</summary>
+    static bool TryReadName(JsonProperty property, out string name)
+    {
+        try
         {
-            // Invalid UTF-8 inside a string surfaces here when the string is decoded.
-            return "not valid text: " + OneLine(e.Message);
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
         }
     }
 
     static bool TryReadValue(JsonElement element, out SettingValue value)
+    {
+        // Invalid UTF-8 inside a text surfaces only when the text is decoded: that value is dropped, not the file.
+        try
+        {
+            return TryReadValueOf(element, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return false;
+        }
+    }
+
+    static bool TryReadValueOf(JsonElement element, out SettingValue value)
     {
         value = default;
         if (element.ValueKind != JsonValueKind.Object

@@ -273,6 +273,37 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(log.Errors);
     }
 
+    /// <summary>Damage inside the values: each case adds one entry to the good file; the entry goes, the rest stays.</summary>
+    public static TheoryData<string, byte[], string> DamagedEntries => new()
+    {
+        // A key written twice, the second copy 0: neither copy is trusted, the other keys load as they were.
+        { "a key written twice", "\"Dup\": { \"t\": \"i\", \"v\": 1 }, \"Dup\": { \"t\": \"i\", \"v\": 0 },"u8.ToArray(), "\"Dup (written twice)\"" },
+        { "a key written three times", "\"Dup\": { \"t\": \"i\", \"v\": 1 }, \"Dup\": { \"t\": \"s\", \"v\": \"a\" }, \"Dup\": { \"t\": \"i\", \"v\": 0 },"u8.ToArray(), "\"Dup (written twice)\"" },
+        { "a bad byte in a text", [.. "\"Dup\": { \"t\": \"s\", \"v\": \"ab"u8, 0xFF, .. "c\" },"u8], "\"Dup\"" },
+        { "a bad byte in a key", [.. "\"D"u8, 0xC3, .. "up\": { \"t\": \"i\", \"v\": 3 },"u8], "not valid text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void A_damaged_entry_drops_that_value_alone_with_one_error_and_a_copy_of_the_file(string what, byte[] entry, string named)
+    {
+        _ = what;
+        int at = Good.AsSpan().IndexOf("\"values\": {"u8) + "\"values\": {"u8.Length;
+        byte[] bytes = [.. Good.AsSpan(0, at), .. entry, .. Good.AsSpan(at)];
+        File.WriteAllBytes(MainPath, bytes);
+
+        using var log = new LogCapture(folder);
+        var store = new JsonFileSettingsStore(MainPath);
+
+        AssertGood(store);
+        Assert.False(store.HasKey("Dup"));
+        Assert.Contains(named, Assert.Single(log.Errors));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"))));
+        store.Save();
+        AssertGood(new JsonFileSettingsStore(MainPath));
+        Assert.Single(log.Errors);
+    }
+
     [Fact]
     public void A_file_too_large_to_be_ours_is_moved_aside_unread()
     {
