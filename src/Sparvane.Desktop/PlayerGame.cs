@@ -24,10 +24,12 @@ sealed class PlayerGame
     {
         var app = new DesktopAppServices();
         var notifications = new DesktopNotifications(Path.Combine(userDir, "notifications.json"), TimeProvider.System, DesktopNotifications.FindNotifySend());
+        var notices = new PlayerNotices();
         var services = new PlatformServices
         {
+            Notices = notices,
             Notifications = notifications,
-            Settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json")),
+            Settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json"), notices),
             Analytics = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl")),
             GameAnalytics = new JsonLinesAnalytics(Path.Combine(userDir, "game-analytics.jsonl")),
             Audio = audio,

@@ -22,4 +22,20 @@ public interface ISettingsStore
 
     /// <summary>Writes now if dirty, otherwise does nothing. Never throws.</summary>
     void Save();
+
+    /// <summary>The last save could not write the store's file: what changed since is not kept yet.</summary>
+    bool SaveFailing { get; }
+
+    /// <summary>
+    /// Copies the store's file as it is now beside it, for the player (or us) to look at, and returns where; null
+    /// when the store keeps no file or the copy could not be made.
+    /// </summary>
+    string? KeepCopy();
+
+    /// <summary>
+    /// When another program wrote a text under <paramref name="key"/> to the store's file since this store last read
+    /// or wrote it, a save keeps <paramref name="merge"/>(theirs, mine) instead of only this store's value. A store
+    /// that no other program writes ignores it.
+    /// </summary>
+    void MergeOnSave(string key, Func<string, string, string> merge);
 }

@@ -20,18 +20,61 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     Utf8JsonWriter? writer;
     readonly string tempPath;
-    bool staleTemp;
+    readonly PlayerNotices? notices;
+    readonly Dictionary<string, Func<string, string, string>> merges = new(StringComparer.Ordinal);  // under gate
+    // The file as this store last read or wrote it; another length or time means another program wrote it.
+    (long Length, DateTime Written)? seen;
+    bool staleTemp, mergedBefore;
     int failedSaves;
 
-    public JsonFileSettingsStore(string path)
+    /// <summary>Reads the file; <paramref name="notices"/> hears of a damaged file and of saves that fail.</summary>
+    public JsonFileSettingsStore(string path, PlayerNotices? notices = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         tempPath = Path + ".tmp";
+        this.notices = notices;
         Load();
+        seen = Stamp();
+        ProbeFolder();
     }
 
     public string Path { get; }
+
+    /// <summary>A save failed and something is still unsaved.</summary>
+    public override bool SaveFailing
+    {
+        get
+        {
+            lock (saveGate) return failedSaves > 0 && IsDirty;
+        }
+    }
+
+    public override void MergeOnSave(string key, Func<string, string, string> merge)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(merge);
+        lock (gate) merges[key] = merge;
+    }
+
+    public override string? KeepCopy()
+    {
+        lock (saveGate)
+        {
+            if (!File.Exists(Path)) return null;
+            var aside = AsideName();
+            try
+            {
+                File.Copy(Path, aside);
+                return aside;
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                Log.Error($"settings: no copy of {Path} could be kept: {OneLine(e.Message)}");
+                return null;
+            }
+        }
+    }
 
     public override void Save()
     {
@@ -45,6 +88,10 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
                     if (staleTemp) DeleteStaleTemp();
                     return;
                 }
+            }
+            MergeForeignWrites();
+            lock (gate)
+            {
                 // Serialised under the value lock so the file is one consistent snapshot; the
                 // disk work below runs without it so other threads are not held up.
                 changes = table.Changes;
@@ -55,7 +102,46 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
             }
             if (!TryWriteFile(buffer.WrittenSpan)) return;
             lock (gate) savedChanges = changes;
+            seen = Stamp();
         }
+    }
+
+    (long, DateTime)? Stamp()
+    {
+        try
+        {
+            var file = new FileInfo(Path);
+            return file.Exists ? (file.Length, file.LastWriteTimeUtc) : null;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Another program (a second copy of the game) wrote the file since this store last saw it: the keys that have a
+    /// merge rule keep what both wrote, so that neither program's save throws away the other's.
+    /// </summary>
+    void MergeForeignWrites()
+    {
+        lock (gate)
+            if (merges.Count == 0) return;
+        var now = Stamp();
+        if (now is null || now == seen) return;
+        if (Read(Path, out var theirs, out _, out _) != FileState.Good) return;
+        lock (gate)
+        {
+            foreach (var (key, merge) in merges)
+            {
+                if (!theirs!.TryGetValue(key, out var other) || other.Kind != SettingKind.String) continue;
+                var merged = table.TryGet(key, SettingKind.String, out var mine) ? merge(other.Text, mine.Text) : other.Text;
+                table.Set(key, SettingValue.Of(merged));
+            }
+        }
+        if (!mergedBefore) Log.Info($"settings: {Path} was written by another program since it was read; the values both keep are merged");
+        mergedBefore = true;
+        seen = now;
     }
 
     bool TryWriteFile(ReadOnlySpan<byte> bytes)
@@ -88,6 +174,7 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
             // One line per run of failures: the game saves every frame that changed a key.
             if (failedSaves == 0)
                 Log.Error($"settings: could not save {Path}: {OneLine(e.Message)}; progress will not be kept until a save succeeds (retrying at every save)");
+            FileErrors.TellProgressNotKept(notices, e);
             failedSaves++;
             return false;
         }
@@ -214,10 +301,12 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
         {
             File.Move(Path, aside);
             Log.Error($"settings: {Path} is damaged ({reason}); moved it to {aside} and started on defaults");
+            notices?.Post("Saved game damaged", "It could not be read and was kept aside; the game starts afresh.");
         }
         catch (Exception e) when (IsFileError(e))
         {
             Log.Error($"settings: {Path} is damaged ({reason}) and could not be moved aside ({OneLine(e.Message)}); started on defaults");
+            notices?.Post("Saved game damaged", "It could not be read; the game starts afresh.");
         }
     }
 
@@ -234,8 +323,25 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
         }
     }
 
-    static bool IsFileError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+    static bool IsFileError(Exception e) => FileErrors.IsFileError(e);
+
+    /// <summary>A data folder that cannot be written is told at the start, not at the first save that fails.</summary>
+    void ProbeFolder()
+    {
+        if (File.Exists(tempPath) || Directory.Exists(tempPath)) return;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            using (new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(tempPath);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Log.Error($"settings: {System.IO.Path.GetDirectoryName(Path)} cannot be written ({OneLine(e.Message)}); progress will not be kept until it can");
+            FileErrors.TellProgressNotKept(notices, e);
+            failedSaves = 1;
+        }
+    }
 
     static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

@@ -27,6 +27,8 @@ public sealed class PlatformServices
     public IPictureDecoder? Pictures { get; set; }
     /// <summary>Where this run's log lines go besides the process's own sinks (a headless run keeps them).</summary>
     public Action<string, bool>? LogSink { get; set; }
+    /// <summary>What the player must be told on screen (the game shows each once).</summary>
+    public PlayerNotices Notices { get; set; } = new();
     /// <summary>The date and time of day; game logic never reads the system clock directly.</summary>
     public TimeProvider WallClock { get; set; } = TimeProvider.System;
 

@@ -58,4 +58,12 @@ public abstract class SettingsStoreBase : ISettingsStore
     }
 
     public abstract void Save();
+
+    public virtual bool SaveFailing => false;
+
+    /// <summary>A store without a file has nothing to copy.</summary>
+    public virtual string? KeepCopy() => null;
+
+    /// <summary>A store without a file has no other writer to merge with.</summary>
+    public virtual void MergeOnSave(string key, Func<string, string, string> merge) { }
 }

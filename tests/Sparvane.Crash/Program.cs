@@ -29,7 +29,10 @@ for (int i = 0; i < count; i++)
 }
 return 0;
 
-/// <summary>Version N of the records: levels 1 to N won (up to all of them), the version kept as level 1's best score.</summary>
+/// <summary>
+/// Version N of the records: levels 1 to N won (up to all of them), a level's stars growing with the versions after
+/// its win, the version kept as level 1's best score. Each version only raises the one before, as play does.
+/// </summary>
 static class CrashStates
 {
     public static List<Player> Records(int n)
@@ -41,7 +44,7 @@ static class CrashStates
             {
                 m_iLevel = level,
                 Locked = level > won + 1,
-                Stars = level <= won ? 1 + (level + n) % 3 : 0,
+                Stars = level <= won ? 1 + Math.Min(2, (n - level) / 5) : 0,
                 HightScore = level == 1 ? n : level <= won ? 60000 + level : 0,
                 Background = level % 4,
             });

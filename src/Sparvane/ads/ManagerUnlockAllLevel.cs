@@ -97,7 +97,7 @@ public sealed class ManagerUnlockAllLevel : Behaviour
         }
     }
 
-    /// <summary>Levels 1 to 2500 open with two stars each, whatever they held; scores and backgrounds stay.</summary>
+    /// <summary>Levels 1 to 2500 open with at least two stars each (three earned stars stay three); scores and backgrounds stay.</summary>
     public void Unlock_Successful()
     {
         // The information screen can be reached without a map visit: the records are read first if need be.
@@ -105,7 +105,7 @@ public sealed class ManagerUnlockAllLevel : Behaviour
         foreach (var record in DataLoader.MyData.Take(UNLOCK_LEVELS))
         {
             record.Locked = false;
-            record.Stars = UNLOCK_STARS;
+            record.Stars = Math.Max(record.Stars, UNLOCK_STARS);
         }
         PlayerUtils.Save(DataLoader.MyData);
         ShowOutcome(strUnlock_OK);

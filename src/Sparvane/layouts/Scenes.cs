@@ -19,6 +19,7 @@ public static class Scenes
     {
         World.Current = world;
         world.Run = new RunState();
+        PlayerUtils.KeepMerged(PlatformServices.Current.Settings);
         world.RegisterScene(Play, PlayScene.Build);
         world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
         world.RegisterScene(Loading, LoadingScene.Build);

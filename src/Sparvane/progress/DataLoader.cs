@@ -26,10 +26,15 @@ public sealed partial class DataLoader : Behaviour
 
     public const int SeedLength = 22001;
 
-    /// <summary>On the first run, "DATA" becomes the seed text.</summary>
+    /// <summary>
+    /// On the first run, when the store holds no records at all ("DATA" absent, "one" absent or 0), "DATA" becomes
+    /// the seed text. Records already stored are never written over here, whatever state they are in, nor because
+    /// "one" is damaged: records that are missing or damaged after the first run are the load's to tell.
+    /// </summary>
     public static void SeedFirstRun()
     {
-        if (Keys.one.Get() != 0) return;
+        if (Prefs.HasKey(KEY_DATA)) return;
+        if (Prefs.HasKey(KEY_FRISTTIME) && Prefs.GetInt(KEY_FRISTTIME, -1) != 0) return;
         Keys.DATA.Set(datadefaut);
         Keys.one.Set(1);
     }
@@ -58,14 +63,17 @@ public sealed partial class DataLoader : Behaviour
         PlayerUtils.Save(MyData);
     }
 
-    /// <summary>Levels 1 to 2500 open with 2 stars, so level 2501 opens at the next load; then every record is saved.</summary>
+    /// <summary>
+    /// Levels 1 to 2500 open with at least 2 stars (a level won with 3 keeps them), so level 2501 opens at the next
+    /// load; then every record is saved.
+    /// </summary>
     public static void UnlockToGetScreenshot()
     {
         EnsureLoaded();
         for (int i = 0; i < 2500 && i < MyData.Count; i++)
         {
             MyData[i].Locked = false;
-            MyData[i].Stars = 2;
+            MyData[i].Stars = Math.Max(MyData[i].Stars, 2);
         }
         PlayerUtils.Save(MyData);
     }

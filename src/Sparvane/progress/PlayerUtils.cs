@@ -23,32 +23,89 @@ public sealed class PlayerUtils
     int _malformed;
     string _firstMalformed = "";
 
-    /// <summary>Stores the whole list; the store's file is written before this returns.</summary>
+    /// <summary>
+    /// Stores the whole list; the store's file is written before this returns. The records stored already are read
+    /// first and the list raised to them: a save never lowers a level's stars or best score, nor locks an open level,
+    /// even when another copy of the game wrote since this one loaded.
+    /// </summary>
     public static void Save(List<Player> Maps)
     {
         var utils = new PlayerUtils();
-        var sb = new StringBuilder(Maps.Count * 12 + 16);
-        foreach (var record in Maps) record.AppendTo(sb);
-        utils.data = sb.ToString();
+        Raise(Maps, ParseQuiet(Prefs.GetString(KEY_DATA, "")));
+        utils.data = Write(Maps);
         Prefs.SetString(KEY_DATA, utils.data);
         // A win must survive a kill right after the result screen: write now, not at the end of the frame.
         Prefs.Save();
     }
 
+    /// <summary>The store's file keeps what two copies of the game both stored, should two ever write it.</summary>
+    public static void KeepMerged(ISettingsStore store) => store.MergeOnSave(KEY_DATA, Merge);
+
+    /// <summary>Two record strings as one: each level with the higher stars and best score of the two, open if either is.</summary>
+    public static string Merge(string theirs, string mine)
+    {
+        var merged = ParseQuiet(mine);
+        var other = ParseQuiet(theirs);
+        Raise(merged, other);
+        merged.AddRange(other.Skip(merged.Count));
+        return Write(merged);
+    }
+
+    static string Write(List<Player> records)
+    {
+        var sb = new StringBuilder(records.Count * 12 + 16);
+        foreach (var record in records) record.AppendTo(sb);
+        return sb.ToString();
+    }
+
+    static void Raise(List<Player> records, List<Player> stored)
+    {
+        for (int i = 0; i < records.Count && i < stored.Count; i++)
+        {
+            var r = records[i];
+            var s = stored[i];
+            if (!s.Locked) r.Locked = false;
+            if (s.Stars > r.Stars && s.Stars <= 3) r.Stars = s.Stars;
+            if (s.HightScore > r.HightScore) r.HightScore = s.HightScore;
+        }
+    }
+
+    /// <summary>The whole records a text holds; a value that does not read takes the load's default. Quiet: for merging only.</summary>
+    static List<Player> ParseQuiet(string text)
+    {
+        var list = new List<Player>();
+        if (text.Length == 0) return list;
+        var v = text.Split(',');
+        for (int i = 0; i < Math.Min((v.Length - 1) / 4, Configure.MAX_LEVEL); i++)
+            list.Add(new Player
+            {
+                m_iLevel = i + 1,
+                Name = (i + 1).ToString(CultureInfo.InvariantCulture),
+                Locked = !bool.TryParse(v[4 * i], out var locked) || locked,
+                Stars = int.TryParse(v[4 * i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var stars) ? stars : 0,
+                HightScore = int.TryParse(v[4 * i + 2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var best) ? best : 0,
+                Background = int.TryParse(v[4 * i + 3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var background) ? background : 2,
+            });
+        return list;
+    }
+
     /// <summary>
     /// All <see cref="Configure.MAX_LEVEL"/> records from the stored text. Missing or empty values take their
     /// defaults (locked, 0 stars, score 0, background 2); a value that is neither a boolean nor a whole number
-    /// takes its default too, with one error line for the whole load. A level is open whenever the level
-    /// before it has stars. Sets the current level: the highest open level without stars.
+    /// takes its default too. Level 1 is always open, and a level is open whenever the level before it has stars.
+    /// Sets the current level: the highest open level without stars. Records that are missing, of the wrong type or
+    /// damaged after the first run are told in one error line and once on screen, a copy of the store's file is
+    /// kept, and the records as loaded are saved at once.
     /// </summary>
     public static List<Player> Load() => new PlayerUtils().LoadRecords();
 
     List<Player> LoadRecords()
     {
-        data = Prefs.GetString(KEY_DATA, "");
-        // "one" says the records were written once: without them every level loads locked, and a damaged file shows.
-        if (data.Length == 0 && Keys.one.Get() != 0)
-            Log.Error($"records: the saved level records (\"{KEY_DATA}\") are missing or not text although they were written before; every level loads locked");
+        bool present = Prefs.HasKey(KEY_DATA);
+        string notText = new('\0', 1);
+        data = Prefs.GetString(KEY_DATA, notText);
+        bool wrongType = present && ReferenceEquals(data, notText);
+        if (ReferenceEquals(data, notText)) data = "";
         int max = Configure.MAX_LEVEL;
         int count = IndexValues(4 * max + 1);
         int complete = (count - 1) / 4;
@@ -61,6 +118,8 @@ public sealed class PlayerUtils
             p = new Player { m_iLevel = level, Name = level.ToString(CultureInfo.InvariantCulture) };
             if (previous is not null && previous.Stars > 0) p.Locked = false;
             else p.Locked = i <= complete ? ReadBool(4 * i, level, "locked", true) : true;
+            // Level 1 is always open: a record string that says otherwise would leave no level to play.
+            if (previous is null) p.Locked = false;
             bool whole = i < complete;
             p.Stars = whole ? ReadInt(4 * i + 1, level, "stars", 0) : 0;
             p.HightScore = whole ? ReadInt(4 * i + 2, level, "best score", 0) : 0;
@@ -72,9 +131,26 @@ public sealed class PlayerUtils
         if (max > Keys.MAX_UNLOCK.Get()) Keys.MAX_UNLOCK.Set(max);
         if (DataLoader.m_iLastLevelOffline == 0) DataLoader.m_iLastLevelOffline = max;
         if (DataLoader.m_iCurrentLevel == 0) DataLoader.m_iCurrentLevel = max;
-        if (_malformed > 0)
-            Log.Error($"records: {_malformed} malformed value(s) in the saved record string (first: {_firstMalformed}); they take their defaults");
+
+        string? damage = wrongType ? "are not text"
+            : present && data.Length == 0 ? "are empty"
+            : _malformed > 0 ? $"have {_malformed} malformed value(s) (first: {_firstMalformed}), which take their defaults"
+            : !present && Prefs.HasKey(DataLoader.KEY_FRISTTIME) ? "are missing although they were written before"
+            : null;
+        if (damage is not null) Damaged(damage, list, present);
         return list;
+    }
+
+    /// <summary>Damaged records are kept aside as they were, told once, and replaced by what could be read.</summary>
+    static void Damaged(string damage, List<Player> list, bool present)
+    {
+        string? copy = present ? Prefs.Store.KeepCopy() : null;
+        string kept = copy is null ? "" : $"; a copy of the settings as they were is kept in {copy}";
+        Log.Error($"records: the saved level records (\"{KEY_DATA}\") {damage}{kept}; level 1 is open, and the records are saved again as loaded");
+        PlatformServices.Current.Notices.Post("Level records damaged", present
+            ? "They could not all be read and were kept aside; level 1 is open."
+            : "They were missing; level 1 is open.");
+        Save(list);
     }
 
     /// <summary>

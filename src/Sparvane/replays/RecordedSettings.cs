@@ -101,4 +101,10 @@ sealed class RecordedSettings : ISettingsStore
     public bool IsDirty => Inner.IsDirty;
 
     public void Save() => Inner.Save();
+
+    public bool SaveFailing => Inner.SaveFailing;
+
+    public string? KeepCopy() => Inner.KeepCopy();
+
+    public void MergeOnSave(string key, Func<string, string, string> merge) => Inner.MergeOnSave(key, merge);
 }

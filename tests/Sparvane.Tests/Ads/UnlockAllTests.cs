@@ -44,7 +44,7 @@ public sealed class UnlockAllTests : IDisposable
     }
 
     [Fact]
-    public void A_watched_video_opens_the_first_five_worlds_with_two_stars_and_the_sixth_at_the_next_map_load()
+    public void A_watched_video_opens_the_first_five_worlds_with_two_stars_or_more_and_the_sixth_at_the_next_map_load()
     {
         OpenInfo();
         Assert.Equal(GameSettings.SecondVideoGameId, network.GameId);
@@ -58,7 +58,8 @@ public sealed class UnlockAllTests : IDisposable
 
         Assert.True(manager.objResult_MenuUnlock.activeSelf);
         Assert.Equal("UNLOCK OK!", manager.txUnlockContain!.text);
-        Assert.Equal(new[] { "False", "2", "91000", "4" }, Saved(1));
+        // Level 1 was won with three stars: the unlock gives two, it never takes an earned star away.
+        Assert.Equal(new[] { "False", "3", "91000", "4" }, Saved(1));
         Assert.Equal(new[] { "False", "2" }, Saved(2500).Take(2));
         Assert.Equal("True", Saved(2501)[0]);
         var reloaded = PlayerUtils.Load();

@@ -68,7 +68,7 @@ public sealed class DurabilityTests : IDisposable
         for (int level = 1; level <= 3000; level++)
         {
             bool locked = level > won + 1;
-            int stars = level <= won ? 1 + (level + n) % 3 : 0;
+            int stars = level <= won ? 1 + Math.Min(2, (n - level) / 5) : 0;
             int best = level == 1 ? n : level <= won ? 60000 + level : 0;
             sb.Append(locked ? "True" : "False").Append(',').Append(stars).Append(',').Append(best).Append(',').Append(level % 4).Append(',');
         }

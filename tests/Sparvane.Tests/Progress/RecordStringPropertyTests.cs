@@ -48,7 +48,7 @@ public sealed class RecordStringPropertyTests : IDisposable
             {
                 if (spoiled && spoil / 4 == i) continue;
                 var (locked, stars, best, background) = list[i];
-                bool open = i > 0 && records[i - 1].Stars > 0;
+                bool open = i == 0 || records[i - 1].Stars > 0;
                 Assert.Equal(locked && !open, records[i].Locked);
                 Assert.Equal((stars, best, background), (records[i].Stars, records[i].HightScore, records[i].Background));
             }

@@ -101,37 +101,119 @@ public sealed class RecordTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_text_gives_3000_locked_records_with_background_2()
+    public void Without_any_records_level_1_is_open_and_the_rest_locked_with_background_2()
     {
-        var records = LoadFrom("");
+        var records = PlayerUtils.Load();
         Assert.Equal(3000, records.Count);
-        Assert.All(records, r =>
-        {
-            Assert.True(r.Locked);
-            Assert.Equal(0, r.Stars);
-            Assert.Equal(0, r.HightScore);
-            Assert.Equal(2, r.Background);
-        });
-        Assert.Equal(3000, DataLoader.m_iCurrentLevel);
+        Assert.False(records[0].Locked);
+        Assert.All(records.Skip(1), r => Assert.True(r.Locked));
+        Assert.All(records, r => Assert.Equal((0, 0, 2), (r.Stars, r.HightScore, r.Background)));
+        Assert.Equal(1, DataLoader.m_iCurrentLevel);
         Assert.Empty(_host.ErrorLines);
+        Assert.Equal([], PlatformServices.Current.Notices.Posted.Select(n => n.Title));
     }
 
+    /// <summary>Fifty levels won, then what the case does to the stored records after the first run.</summary>
+    public static TheoryData<string, int> DamagedRecords => new()
+    {
+        { "missing", 0 },
+        { "a number", 0 },
+        { "empty", 0 },
+        { "garbage", 0 },
+        { "a malformed value after the won levels", 50 },
+    };
+
     [Theory]
-    [InlineData("missing")]
-    [InlineData("a number")]
-    [InlineData("empty")]
-    public void Records_missing_after_the_seed_was_written_load_locked_with_one_error_line(string how)
+    [MemberData(nameof(DamagedRecords))]
+    public void Records_damaged_or_missing_after_the_first_run_are_told_once_saved_as_loaded_and_never_seeded_over(string how, int kept)
     {
         FirstRunLoad();
-        if (how == "missing") Prefs.DeleteKey(PlayerUtils.KEY_DATA);
-        else if (how == "a number") Prefs.SetInt(PlayerUtils.KEY_DATA, 7);
-        else Prefs.SetString(PlayerUtils.KEY_DATA, "");
+        var won = string.Concat(Enumerable.Repeat("False,3,90000,1,", 50));
+        switch (how)
+        {
+            case "missing": Prefs.DeleteKey(PlayerUtils.KEY_DATA); break;
+            case "a number": Prefs.SetInt(PlayerUtils.KEY_DATA, 7); break;
+            case "empty": Prefs.SetString(PlayerUtils.KEY_DATA, ""); break;
+            case "garbage": Prefs.SetString(PlayerUtils.KEY_DATA, "\u0000no records here"); break;
+            default: Prefs.SetString(PlayerUtils.KEY_DATA, won + "False,x,0,1,"); break;
+        }
 
+        DataLoader.SeedFirstRun();
         var records = PlayerUtils.Load();
 
         Assert.Equal(3000, records.Count);
-        Assert.All(records, r => Assert.True(r.Locked));
+        Assert.False(records[0].Locked);
+        Assert.All(records.Take(kept), r => Assert.Equal(3, r.Stars));
+        Assert.Equal(kept + 1, DataLoader.m_iCurrentLevel);
         Assert.Contains("\"DATA\"", Assert.Single(_host.ErrorLines));
+        Assert.Equal("Level records damaged", Assert.Single(PlatformServices.Current.Notices.Posted).Title);
+        // Saved again as loaded: the next visit is quiet and finds the same, and the seed never runs over them.
+        DataLoader.SeedFirstRun();
+        var again = PlayerUtils.Load();
+        Assert.Equal(records.Select(r => r.ToSaveString()), again.Select(r => r.ToSaveString()));
+        Assert.Single(_host.ErrorLines);
+    }
+
+    /// <summary>A settings file of fifty won levels whose "one" is damaged, as the store reads it from the disk.</summary>
+    public static TheoryData<string, string> DamagedFirstRunMarks => new()
+    {
+        { "a text", "\"one\": { \"t\": \"s\", \"v\": \"1\" }" },
+        { "a float", "\"one\": { \"t\": \"f\", \"v\": 1.0 }" },
+        { "not a number", "\"one\": { \"t\": \"i\", \"v\": \"yes\" }" },
+        { "written twice, 0 last", "\"one\": { \"t\": \"i\", \"v\": 1 }, \"one\": { \"t\": \"i\", \"v\": 0 }" },
+        { "missing", "\"other\": { \"t\": \"i\", \"v\": 0 }" },
+        { "zero", "\"one\": { \"t\": \"i\", \"v\": 0 }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFirstRunMarks))]
+    public void A_damaged_first_run_mark_never_lets_the_seed_write_over_stored_records(string how, string one)
+    {
+        _ = how;
+        var dir = Directory.CreateTempSubdirectory("sparvane-one");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "settings.json");
+            var won = string.Concat(Enumerable.Repeat("False,3,90000,1,", 50));
+            File.WriteAllText(path, $$"""{ "version": 1, "values": { {{one}}, "DATA": { "t": "s", "v": "{{won}}" } } }""");
+            Prefs.Store = new JsonFileSettingsStore(path);
+
+            DataLoader.SeedFirstRun();
+            var records = PlayerUtils.Load();
+
+            Assert.All(records.Take(50), r => Assert.Equal((false, 3, 90000), (r.Locked, r.Stars, r.HightScore)));
+            Assert.Equal(51, DataLoader.m_iCurrentLevel);
+            Assert.StartsWith(won, new JsonFileSettingsStore(path).GetString("DATA"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Damaged_records_in_the_settings_file_are_copied_aside_as_they_were()
+    {
+        var dir = Directory.CreateTempSubdirectory("sparvane-damaged");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "settings.json");
+            var text = """{ "version": 1, "values": { "one": { "t": "i", "v": 1 }, "DATA": { "t": "s", "v": "False,3,90000,1,True,x,0,1," } } }""";
+            File.WriteAllText(path, text);
+            Prefs.Store = new JsonFileSettingsStore(path);
+
+            var records = PlayerUtils.Load();
+
+            Assert.Equal((false, 3), (records[0].Locked, records[0].Stars));
+            var copy = Assert.Single(Directory.GetFiles(dir.FullName, "settings.json.corrupt-*"));
+            Assert.Equal(text, File.ReadAllText(copy));
+            Assert.Contains(copy, Assert.Single(_host.ErrorLines));
+            Assert.StartsWith("False,3,90000,1,False,0,0,1,", new JsonFileSettingsStore(path).GetString("DATA"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Theory]
