@@ -6,24 +6,27 @@ namespace Sparvane.Desktop;
 /// <summary>
 /// The player's game: the window's input, and the wall clock's time in whole sixtieths of a second, so that a
 /// replay of the game records a frame's length only when a frame came late. Reminders that fell due are shown
-/// every few seconds. A replay the game asks for ("Watch again", a level's best game) is watched in the same
+/// every few seconds, and a second start of the game on the same data folder is answered every second (this window
+/// comes to the front and says why). A replay the game asks for ("Watch again", a level's best game) is watched in the same
 /// window meanwhile: the game is held, then goes on where it was, in the window's size as it was.
 /// </summary>
 sealed class LiveFrames : IFrameSource
 {
-    /// <summary>Wall seconds between two looks at the reminders.</summary>
-    const double ReminderCheck = 10;
+    /// <summary>Wall seconds between two looks at the reminders, and at a knock of a second start.</summary>
+    const double ReminderCheck = 10, KnockCheck = 1;
 
     readonly PlayerGame _game;
     readonly WindowRunner _runner;
     readonly Func<double> _now;
-    double _remindersChecked;
+    readonly DataFolderLock? _folderLock;
+    double _remindersChecked, _knocksChecked;
 
-    public LiveFrames(PlayerGame game, WindowRunner runner, Func<double> now)
+    public LiveFrames(PlayerGame game, WindowRunner runner, Func<double> now, DataFolderLock? folderLock)
     {
         _game = game;
         _runner = runner;
         _now = now;
+        _folderLock = folderLock;
         game.Host.Services.Renderer = runner.Renderer;
         game.Host.Services.Input = new RaylibInput(runner.Input);
     }
@@ -42,6 +45,11 @@ sealed class LiveFrames : IFrameSource
             _remindersChecked = _now();
             _game.Notifications.ShowDue(DateTimeOffset.UtcNow);
         }
+        if (_folderLock is not null && _now() - _knocksChecked >= KnockCheck)
+        {
+            _knocksChecked = _now();
+            if (_folderLock.TakeKnock()) AnswerSecondStart();
+        }
         World.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _game.Host.Step(WindowRunner.TakeFrames(ref owed));
         bool drawn = _runner.Renderer.LastFrameDrawn;
@@ -49,6 +57,15 @@ sealed class LiveFrames : IFrameSource
         var end = Watch(replay);
         _runner.Renderer.ForceNextFrame = true;
         return new Turn(drawn, Stop: end is WindowRunner.End.Closed or WindowRunner.End.Quit ? end : null);
+    }
+
+    /// <summary>The game was started again on its data folder: this window comes to the front and says why.</summary>
+    void AnswerSecondStart()
+    {
+        Log.Info("data folder: the game was started again on this folder; this window goes on and comes to the front");
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        _game.Host.Services.Notices.Post("SPARVANE is running", "It was started again; your game goes on here.", again: true);
     }
 
     WindowRunner.End Watch(Replay replay)

@@ -25,13 +25,14 @@ sealed class PlayerGame
         var app = new DesktopAppServices();
         var notifications = new DesktopNotifications(Path.Combine(userDir, "notifications.json"), TimeProvider.System, DesktopNotifications.FindNotifySend());
         var notices = new PlayerNotices();
+        var settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json"), notices);
         var services = new PlatformServices
         {
             Notices = notices,
             Notifications = notifications,
-            Settings = new JsonFileSettingsStore(Path.Combine(userDir, "settings.json"), notices),
-            Analytics = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl")),
-            GameAnalytics = new JsonLinesAnalytics(Path.Combine(userDir, "game-analytics.jsonl")),
+            Settings = settings,
+            Analytics = new JsonLinesAnalytics(Path.Combine(userDir, "analytics.jsonl"), settings: settings),
+            GameAnalytics = new JsonLinesAnalytics(Path.Combine(userDir, "game-analytics.jsonl"), settings: settings),
             Audio = audio,
             App = app,
             Text = text,

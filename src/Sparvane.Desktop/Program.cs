@@ -40,11 +40,21 @@ public static class Program
             return 3;
         }
         string userDir = UserDataFolder.Resolve(options.DataDir);
-        using var logFile = LogFile.Open(userDir);
-        return Run(options, userDir, clock, replay);
+        // Before the log opens: a second start must leave the first game's log alone.
+        using var folderLock = DataFolderLock.TryTake(userDir, out bool running);
+        bool playersGame = replay is null && !options.Autoplay;
+        if (running && playersGame)
+        {
+            bool knocked = DataFolderLock.Knock(userDir);
+            Console.Error.WriteLine($"sparvane: the game is running on {userDir} already{(knocked ? "; its window is brought to the front" : "")}; this start ends");
+            return 4;
+        }
+        // The demo player and a replay keep nothing in the folder: beside a running game they do without a log file.
+        using var logFile = running ? null : LogFile.Open(userDir);
+        return Run(options, userDir, clock, replay, folderLock);
     }
 
-    static int Run(Options options, string userDir, FrameClock clock, Replay? replay)
+    static int Run(Options options, string userDir, FrameClock clock, Replay? replay, DataFolderLock? folderLock)
     {
         var audio = new RaylibAudio();
         using var text = new SkiaTextRasterizer(Resources.PathOf("fonts"));
@@ -82,7 +92,7 @@ public static class Program
             var game = starting.GetAwaiter().GetResult();
             return replay is not null ? Watch(replay, runner, text, audio)
                 : options.Autoplay ? Autoplay(options, runner, text, audio)
-                : Play(game!, runner, clock);
+                : Play(game!, runner, clock, folderLock);
         }
         finally
         {
@@ -94,13 +104,13 @@ public static class Program
     }
 
     /// <summary>The player's game, its first scene built, drawn in the window from here on; its store saved however it ends.</summary>
-    static int Play(PlayerGame game, WindowRunner runner, FrameClock clock)
+    static int Play(PlayerGame game, WindowRunner runner, FrameClock clock, DataFolderLock? folderLock)
     {
         try
         {
             // The game was made on another thread: its world becomes the running one of this one.
             game.Host.MakeCurrent();
-            var end = runner.Run(new LiveFrames(game, runner, () => clock.Now));
+            var end = runner.Run(new LiveFrames(game, runner, () => clock.Now, folderLock));
             return end == WindowRunner.End.Screenshot ? runner.ScreenshotResult : 0;
         }
         finally

@@ -57,19 +57,22 @@ public sealed class MemoryAnalytics : AnalyticsRecorder
 /// <summary>
 /// Appends one JSON object a line to a file in the user data folder, one file per service:
 /// <c>{"time":"…","kind":"event","name":"…","params":{"k":"v"},"score":n}</c>, the time in UTC from the
-/// host's wall clock. A failed write is logged once and dropped.
+/// host's wall clock. A failed write is logged once and dropped. While the player's settings cannot be saved (a
+/// full disk), nothing is written: the level records take the disk first.
 /// </summary>
 public sealed class JsonLinesAnalytics : AnalyticsRecorder
 {
     static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     readonly object _gate = new();
     readonly TimeProvider _clock;
-    bool _failed;
+    readonly ISettingsStore? _settings;
+    bool _failed, _heldBack;
 
-    public JsonLinesAnalytics(string path, TimeProvider? clock = null)
+    public JsonLinesAnalytics(string path, TimeProvider? clock = null, ISettingsStore? settings = null)
     {
         Path = path;
         _clock = clock ?? TimeProvider.System;
+        _settings = settings;
     }
 
     public string Path { get; }
@@ -90,6 +93,7 @@ public sealed class JsonLinesAnalytics : AnalyticsRecorder
             w.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+        if (!SettingsKept()) return;
         lock (_gate)
         {
             try
@@ -97,11 +101,25 @@ public sealed class JsonLinesAnalytics : AnalyticsRecorder
                 File.AppendAllText(Path, line);
                 _failed = false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (FileErrors.IsFileError(e))
             {
-                if (!_failed) Log.Error($"analytics: could not write {Path}: {e.Message}");
+                if (!_failed) Log.Error($"analytics: could not write {Path}: {FileErrors.OneLine(e)}");
                 _failed = true;
             }
+        }
+    }
+
+    /// <summary>The settings are saved, or are once more on one try; one line while records held back.</summary>
+    bool SettingsKept()
+    {
+        if (_settings is null || !_settings.SaveFailing) return true;
+        _settings.Save();
+        lock (_gate)
+        {
+            bool kept = !_settings.SaveFailing;
+            if (!kept && !_heldBack) Log.Error($"analytics: nothing is written to {Path} while progress cannot be saved: the level records take the disk first");
+            _heldBack = !kept;
+            return kept;
         }
     }
 }

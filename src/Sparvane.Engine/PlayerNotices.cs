@@ -14,12 +14,12 @@ public sealed class PlayerNotices
     readonly Queue<PlayerNotice> _waiting = new();
     readonly List<PlayerNotice> _posted = new();
 
-    /// <summary>Queues the notice unless one of the same title was posted before in this run.</summary>
-    public void Post(string title, string message)
+    /// <summary>Queues the notice unless one of the same title was posted before in this run (or <paramref name="again"/> says to show it anyway).</summary>
+    public void Post(string title, string message, bool again = false)
     {
         lock (_gate)
         {
-            if (_posted.Exists(n => n.Title == title)) return;
+            if (!again && _posted.Exists(n => n.Title == title)) return;
             var notice = new PlayerNotice(title, message);
             _posted.Add(notice);
             _waiting.Enqueue(notice);

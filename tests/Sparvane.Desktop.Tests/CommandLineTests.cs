@@ -91,4 +91,41 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("sparvane: the screenshot could not be written to /proc/self/shot.png", err);
     }
+
+    /// <summary>
+    /// A second start on the data folder of a running game (a double-click too many) says so in one line and ends;
+    /// the running game answers: its window comes to the front and says why, and its log is its own still.
+    /// </summary>
+    [Fact]
+    public void A_second_start_on_the_data_folder_of_a_running_game_ends_with_one_line_and_the_first_answers()
+    {
+        WindowTests.RequireDisplay();
+        using var game = WindowPlayer.Start(_dir, "--seed", "1");
+        game.WaitForScene("2.HomeScene");
+
+        var (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(60), null, "--play", "classic", "--data", _dir);
+
+        Assert.Equal(4, code);
+        Assert.StartsWith($"sparvane: the game is running on {_dir} already", err.Trim().Split('\n').Single());
+        game.WaitFor(l => l.StartsWith("data folder: the game was started again", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the running game's answer");
+        Assert.False(File.Exists(Path.Combine(_dir, "sparvane.log.1")), "the second start turned the running game's log over");
+    }
+
+    /// <summary>A disk full from the start costs lines, never the game: the window opens, plays and takes its picture.</summary>
+    [Sparvane.Tests.Progress.SmallDiskFact]
+    public void On_a_full_disk_the_window_game_starts_and_plays()
+    {
+        WindowTests.RequireDisplay();
+        using var disk = new Sparvane.Tests.Progress.SmallDisk(Path.Combine(_dir, "disk"), 256);
+        string data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        disk.Fill();
+        string shot = Path.Combine(_dir, "shot.png");
+
+        var (code, err) = WindowTests.RunGame(TimeSpan.FromSeconds(90), null, "--play", "arcade:1", "--seed", "1", "--screenshot", shot, "--after", "3", "--data", data);
+
+        Assert.True(code == 0, $"exit {code}:\n{err}");
+        Assert.True(File.Exists(shot));
+        Assert.Contains("cannot be written", err);
+    }
 }

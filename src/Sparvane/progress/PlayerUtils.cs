@@ -138,6 +138,7 @@ public sealed class PlayerUtils
             : !present && Prefs.HasKey(DataLoader.KEY_FRISTTIME) ? "are missing although they were written before"
             : null;
         if (damage is not null) Damaged(damage, list, present);
+        ReplayLibrary.FinishStaged(won => won >= 1 && won <= max && list[won - 1].Stars > 0);
         return list;
     }
 

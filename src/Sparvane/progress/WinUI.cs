@@ -69,7 +69,11 @@ public sealed class WinUI : Behaviour
         return stars;
     }
 
-    /// <summary>Stores the win: the record in the list, the next level opened, where the map points next, every record saved.</summary>
+    /// <summary>
+    /// Stores the win: the record in the list, the next level opened, where the map points next, every record saved;
+    /// the game's replay is written aside first and made the level's best game once the records are saved, so that
+    /// no moment leaves a stored win without its best game.
+    /// </summary>
     public void SaveData()
     {
         var record = PLayerInfo.MapPlayer;
@@ -88,7 +92,12 @@ public sealed class WinUI : Behaviour
             Keys.LASTLEVEL.Set(level + 1);
             CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROME_PLAY_NEXT;
         }
+        var bestGame = ReplayRecorder.Current?.StageWin();
         PlayerUtils.Save(DataLoader.MyData);
+        if (bestGame is null) return;
+        // Records first: while they cannot be saved, the best game gives its room on the disk back to them.
+        if (Prefs.Store.SaveFailing) ReplayLibrary.Discard(bestGame);
+        else ReplayLibrary.PutInPlace(bestGame);
     }
 
     /// <summary>The gold stars, one every 0.7 seconds, the first at once.</summary>

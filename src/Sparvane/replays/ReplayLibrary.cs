@@ -11,14 +11,14 @@ namespace Sparvane;
 public static class ReplayLibrary
 {
     public const int RecentCount = 20;
-    const string RecentPrefix = "recent-", Extension = ".replay";
+    const string RecentPrefix = "recent-", BestPrefix = "best-level-", Extension = ".replay", Staged = ".won";
 
     /// <summary>Where the replays are kept, a service of the run's bundle; none (a headless run, a replay being watched) keeps nothing.</summary>
     public static string? Folder => PlatformServices.Current.Get<ReplayShelf>()?.Folder;
 
     /// <summary>The file of the best game of an Arcade level, or of Classic for 0.</summary>
     public static string BestPath(string folder, int level) =>
-        Path.Combine(folder, level > 0 ? string.Create(CultureInfo.InvariantCulture, $"best-level-{level:0000}{Extension}") : "best-classic" + Extension);
+        Path.Combine(folder, level > 0 ? string.Create(CultureInfo.InvariantCulture, $"{BestPrefix}{level:0000}{Extension}") : "best-classic" + Extension);
 
     /// <summary>
     /// Keeps a finished game: first as the level's best game when it is better than the one kept, then among the
@@ -27,7 +27,7 @@ public static class ReplayLibrary
     /// </summary>
     public static void Keep(Replay replay)
     {
-        if (Folder is not { } folder) return;
+        if (Folder is not { } folder || !RecordsKept()) return;
         var bytes = replay.ToBytes();
         if (bytes.Length > Replay.MaxFileBytes)
         {
@@ -44,7 +44,8 @@ public static class ReplayLibrary
             return;
         }
         string best = BestPath(folder, replay.Level);
-        if (!File.Exists(best) || Load(best) is not { } kept || Better(replay, kept)) Write(best, bytes, "best game");
+        // The same game as the one kept at its win replaces it: that one was written before the game's last frame was over.
+        if (!File.Exists(best) || Load(best) is not { } kept || Better(replay, kept) || Same(replay, kept)) Write(best, bytes, "best game");
         string recent;
         try
         {
@@ -57,6 +58,105 @@ public static class ReplayLibrary
         }
         if (Write(recent, bytes, "recent game")) DropOldRecent(folder);
     }
+
+    /// <summary>
+    /// The records take the disk before a replay does: while the settings cannot be saved (a full disk), one more
+    /// try, and no replay is written until they are.
+    /// </summary>
+    static bool RecordsKept()
+    {
+        var settings = PlatformServices.Current.Settings;
+        if (!settings.SaveFailing) return true;
+        settings.Save();
+        if (!settings.SaveFailing) return true;
+        Log.Error("replays: the game is not kept while progress cannot be saved: the level records take the disk first");
+        return false;
+    }
+
+    /// <summary>
+    /// The game of a level being won, written as the level's best game beside the best game's file when it is better
+    /// than the one kept; <see cref="PutInPlace"/> makes it the best game once the win is stored. Between the two a
+    /// kill leaves it aside, and the next load of the records puts it in place when they hold the win
+    /// (<see cref="FinishStaged"/>): a stored win never goes without its best game. The file's path, or null.
+    /// </summary>
+    public static string? StageBest(Replay replay)
+    {
+        if (Folder is not { } folder || replay.Level <= 0) return null;
+        try
+        {
+            var bytes = replay.ToBytes();
+            if (bytes.Length > Replay.MaxFileBytes) return null;
+            string best = BestPath(folder, replay.Level);
+            if (File.Exists(best) && Load(best) is { } kept && !Better(replay, kept)) return null;
+            Directory.CreateDirectory(folder);
+            string staged = best + Staged;
+            return Write(staged, bytes, "won game") ? staged : null;
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            Log.Error("replays: the won game could not be written: " + FileErrors.OneLine(e));
+            return null;
+        }
+    }
+
+    /// <summary>The staged game becomes the level's best game.</summary>
+    public static void PutInPlace(string staged)
+    {
+        try
+        {
+            File.Move(staged, staged[..^Staged.Length], overwrite: true);
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            Log.Error($"replays: {staged} could not be made the best game: {FileErrors.OneLine(e)}");
+        }
+    }
+
+    /// <summary>The staged game goes: its win was not stored, and its room on the disk is the records'.</summary>
+    public static void Discard(string staged)
+    {
+        try
+        {
+            File.Delete(staged);
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            Log.Error($"replays: {staged} could not be removed: {FileErrors.OneLine(e)}");
+        }
+    }
+
+    /// <summary>
+    /// Games staged at a win that a kill kept from being put in place: each becomes its level's best game when the
+    /// records hold the level as won, and goes otherwise.
+    /// </summary>
+    public static void FinishStaged(Func<int, bool> won)
+    {
+        if (Folder is not { } folder || !Directory.Exists(folder)) return;
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "best-level-*" + Extension + Staged);
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            return;
+        }
+        foreach (var file in files)
+        {
+            string name = Path.GetFileName(file);
+            bool isLevel = int.TryParse(name.AsSpan(BestPrefix.Length, name.Length - BestPrefix.Length - Extension.Length - Staged.Length),
+                NumberStyles.None, CultureInfo.InvariantCulture, out int level);
+            if (isLevel && won(level))
+            {
+                PutInPlace(file);
+                Log.Info($"replays: the best game of level {level}, won just before the game stopped, is put in place");
+            }
+            else Discard(file);
+        }
+    }
+
+    static bool Same(Replay a, Replay b) =>
+        a.Seed == b.Seed && a.RandomState == b.RandomState && a.Frames == b.Frames && a.Score == b.Score && a.Outcome == b.Outcome;
 
     /// <summary>The best game kept of a level (0 for Classic), or null when there is none that can be played back.</summary>
     public static Replay? Best(int level) =>

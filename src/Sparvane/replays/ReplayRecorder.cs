@@ -95,6 +95,12 @@ public sealed class ReplayRecorder : Behaviour
         if (PLayerInfo.Info.IsAlive()) _replay.Score = PLayerInfo.Info.Score;
     }
 
+    /// <summary>
+    /// The game as it stands at its win (whole: the win window shows from this frame), written aside as the level's
+    /// best game when it is better than the one kept; the win window puts it in place once the win is stored.
+    /// </summary>
+    public string? StageWin() => _done || _replay.Frames == 0 ? null : ReplayLibrary.StageBest(Replay);
+
     /// <summary>Stops recording and keeps the game; the input and settings go back to the host as they were.</summary>
     void Finish()
     {
