@@ -1,13 +1,16 @@
 #!/usr/bin/env bash
 # The game's footprint beside two other match-3 games, measured the same way for all three in one run:
-# first window, first picture, idle CPU, RSS, frame pacing of the busiest scripted level, and `verify` on
+# first window, first picture, idle CPU, RSS and own memory (Pss_Anon), frame pacing and work per frame of the
+# busiest scripted level, the headless game's speed (a cold published `play`, warm `verify` workers) and `verify` on
 # 8 workers against 1. One Xvfb (software GL), one ALSA null device, rounds interleaved; medians printed.
 #
 #   GAME=<built checkout> [PEERS="gweled kdiamond"] [ROUNDS=3] [WARM_S=10] [IDLE_S=20] [VERIFY_LEVELS=400] [OUT=dir] \
 #     bash benchmarks/footprint/side-by-side.sh
 #
-# RSS and idle CPU are taken from WARM_S seconds after the start: the game's loading screen (its fades and bar,
-# drawn every frame) is over by then. VERIFY_LEVELS=0 leaves out the `verify` timing.
+# RSS, own memory and idle CPU are taken from WARM_S seconds after the start: the game's loading screen (its fades
+# and bar, drawn every frame) is over by then. Own memory is Pss_Anon of /proc/PID/smaps_rollup: the anonymous pages
+# the process holds (heaps, native allocations), without the shared libraries and files it maps.
+# VERIFY_LEVELS=0 leaves out the `verify` timing.
 #
 # Peers are the Debian packages gweled and kdiamond (apt: xvfb dbus imagemagick libx11-dev gweled kdiamond).
 # Several checkouts can be compared in one run: GAME="/a /b". Each is measured as players run it, published
@@ -49,10 +52,11 @@ full() {
     read P MAP PAINT <<<"$($OUTDIR/firstmap "$title" "$@")"
     el=$(( ($(date +%s%N)-S)/1000000 )); [ $el -lt $((WARM_S*1000)) ] && sleep $(awk "BEGIN{print ($WARM_S*1000-$el)/1000}")
     R5=$(awk "/VmRSS/{print \$2}" /proc/$P/status)
+    A5=$(awk "/^Pss_Anon/{print \$2}" /proc/$P/smaps_rollup)
     T0=$(awk "{print \$14+\$15}" /proc/$P/stat); sleep $IDLE_S; T1=$(awk "{print \$14+\$15}" /proc/$P/stat)
     R25=$(awk "/VmRSS/{print \$2}" /proc/$P/status)
     [ -e "$OUTDIR/shots/$NAME.png" ] || import -window root "$OUTDIR/shots/$NAME.png"
-    echo "$NAME map_ms=$MAP paint_ms=$PAINT rss_warm_mb=$((R5/1024)) rss_end_mb=$((R25/1024)) cpu_pct=$(awk "BEGIN{printf \"%.2f\", ($T1-$T0)/$IDLE_S}")"
+    echo "$NAME map_ms=$MAP paint_ms=$PAINT rss_warm_mb=$((R5/1024)) pss_anon_mb=$(awk "BEGIN{printf \"%.1f\", $A5/1024}") rss_end_mb=$((R25/1024)) cpu_pct=$(awk "BEGIN{printf \"%.2f\", ($T1-$T0)/$IDLE_S}")"
     kill -- -$P 2>/dev/null; for i in $(seq 50); do [ -e /proc/$P ] || break; sleep 0.1; done' _ "$title" "$@" 2>/dev/null | grep map_ms
 }
 
@@ -62,16 +66,35 @@ frames() {
   local log=$OUT/frames/$name.$r.log
   HOME=$sound FRAMELOG=$log LD_PRELOAD=$OUT/frameshim.so timeout 26 "$@" >/dev/null 2>&1
   local s; s=$(python3 "$here/frames.py" "$log" 3 20)
-  echo "$name $(grep -oE 'p99 [0-9.]+ max [0-9.]+' <<<"$(grep 'present interval' <<<"$s")" | awk '{print "p99_ms=" $2 " max_ms=" $4}') presents_per_s=$(grep -oE 'presents=[0-9]+ \(([0-9.]+)' <<<"$s" | grep -oE '[0-9.]+$')"
+  echo "$name $(grep -oE 'p99 [0-9.]+ max [0-9.]+' <<<"$(grep 'present interval' <<<"$s")" | awk '{print "p99_ms=" $2 " max_ms=" $4}') presents_per_s=$(grep -oE 'presents=[0-9]+ \(([0-9.]+)' <<<"$s" | grep -oE '[0-9.]+$') $(grep -oE 'p50 [0-9.]+ p90 [0-9.]+ p99 [0-9.]+' <<<"$(grep 'work per frame' <<<"$s")" | awk '{print "work_p50_ms=" $2 " work_p99_ms=" $6}')"
+}
+
+# headless NAME levels-tool-dir: one Arcade game of level 1 in a fresh process of the published tool, as times real
+# time (simulated seconds over the game's wall time, as the tool measures it from its start, and over the whole
+# process's life, runtime start included).
+headless() {
+  local name=$1 dir=$2 out t0 t1
+  t0=$(date +%s%N)
+  out=$("$dir/Sparvane.Levels" play --level 1 --seed 5 --seconds 60 2>/dev/null)
+  t1=$(date +%s%N)
+  python3 - "$name" "$out" $(( (t1-t0)/1000000 )) <<'PY'
+import json, sys
+g = json.loads(sys.argv[2]); proc = float(sys.argv[3])
+print(f"{sys.argv[1]} cold_x={g['seconds'] * 1000 / max(1, g['wallMs']):.0f} cold_process_x={g['seconds'] * 1000 / max(1, proc):.0f}")
+PY
 }
 
 # verify NAME levels-tool-dir: VERIFY_LEVELS levels once each, on 1 and on 8 workers.
 verify() {
   local name=$1 dir=$2 t1 t8
   [ "$VERIFY_LEVELS" -gt 0 ] || return 0
-  t1=$("$dir/Sparvane.Levels" verify --levels 1-$VERIFY_LEVELS --runs 1 --jobs 1 --report "$OUT/v.csv" --plot "$OUT/v.png" | grep -oE 'in [0-9.]+ s' | grep -oE '[0-9.]+')
+  local one warm
+  one=$("$dir/Sparvane.Levels" verify --levels 1-$VERIFY_LEVELS --runs 1 --jobs 1 --report "$OUT/v.csv" --plot "$OUT/v.png")
+  t1=$(grep -oE 'in [0-9.]+ s' <<<"$one" | grep -oE '[0-9.]+')
+  # The warm headless game: simulated seconds per second of a worker's own playing time.
+  warm=$(grep -oE '[0-9]+ per busy core s' <<<"$one" | grep -oE '^[0-9]+')
   t8=$("$dir/Sparvane.Levels" verify --levels 1-$VERIFY_LEVELS --runs 1 --jobs 8 --report "$OUT/v.csv" --plot "$OUT/v.png" | grep -oE 'in [0-9.]+ s' | grep -oE '[0-9.]+')
-  echo "$name verify1_s=$t1 verify8_s=$t8 speedup=$(awk "BEGIN{printf \"%.2f\", $t1/$t8}")"
+  echo "$name verify1_s=$t1 verify8_s=$t8 speedup=$(awk "BEGIN{printf \"%.2f\", $t1/$t8}") warm_x=$warm"
 }
 
 g=0
@@ -102,6 +125,7 @@ for r in $(seq 1 "$ROUNDS"); do
     full "sp$g"_home_silent "$silent" SPARVANE "$bin/Sparvane.Desktop" --data "$data"
     full "sp$g"_play "$sound" SPARVANE "$bin/Sparvane.Desktop" --data "$data" --play arcade:1 --autoplay --seed 1
     frames "sp$g"_busiest "$bin/Sparvane.Desktop" --data "$data" --play arcade:2500 --autoplay --seed 1
+    headless "sp$g" "${tools[$g]}"
     verify "sp$g" "${tools[$g]}"
     rm -rf "$data"
   done
