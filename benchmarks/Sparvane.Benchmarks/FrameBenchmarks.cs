@@ -14,12 +14,18 @@ public class FrameBenchmarks
 {
     const int Frames = 60;
 
-    /// <summary>Builds and hashes each frame's draw list as the window does before drawing, and draws nothing.</summary>
+    /// <summary>Hashes each frame's draw list as the window does before drawing (a list not made again is not), and draws nothing.</summary>
     sealed class HashOnly : IRenderer
     {
         public int Hash;
+        int _version = -1;
 
-        public void Render(DrawList list, int screenWidth, int screenHeight) => Hash ^= list.ComputeHash();
+        public void Render(DrawList list, int screenWidth, int screenHeight)
+        {
+            if (list.Version == _version) return;
+            _version = list.Version;
+            Hash ^= list.ComputeHash();
+        }
     }
 
     HeadlessHost _host = null!;

@@ -24,7 +24,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly TextPictures _texts;
     readonly StillPicture _still;
     readonly Action<IReadOnlyList<DrawItem>, int, int> _drawItems;
-    int _lastHash, _lastWidth, _lastHeight;
+    int _lastHash, _lastWidth, _lastHeight, _lastVersion;
+    DrawList? _lastList;
     long _frame;
     /// <summary>The first frame of a newly opened scene, until a frame from it on has been drawn; else -1.</summary>
     long _sceneFrame = -1;
@@ -78,6 +79,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             ForceNextFrame = true;
             return;
         }
+        bool sameSize = (screenWidth, screenHeight) == (_lastWidth, _lastHeight);
+        // A list not made again since the last frame draws what it drew then.
+        if (ReferenceEquals(list, _lastList) && list.Version == _lastVersion && !ForceNextFrame && sameSize)
+        {
+            LastFrameDrawn = false;
+            return;
+        }
+        (_lastList, _lastVersion) = (list, list.Version);
         var items = list.Items;
         int n = items.Count;
         var hashes = _still.Hashes(n);
@@ -85,7 +94,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         frame.Add(list.Background);
         for (int k = 0; k < n; k++) frame.Add(hashes[k] = DrawList.HashOf(items[k]));
         int hash = frame.ToHashCode();
-        bool sameSize = (screenWidth, screenHeight) == (_lastWidth, _lastHeight);
         if (hash == _lastHash && !ForceNextFrame && sameSize)
         {
             LastFrameDrawn = false;

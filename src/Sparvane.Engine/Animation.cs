@@ -163,13 +163,13 @@ public sealed class AnimationClip
         var tr = obj.transform;
         switch (target)
         {
-            case AnimTarget.PositionX: tr.localPosition.x = v; break;
-            case AnimTarget.PositionY: tr.localPosition.y = v; break;
-            case AnimTarget.PositionZ: tr.localPosition.z = v; break;
-            case AnimTarget.ScaleX: tr.localScale.x = v; break;
-            case AnimTarget.ScaleY: tr.localScale.y = v; break;
-            case AnimTarget.ScaleZ: tr.localScale.z = v; break;
-            case AnimTarget.RotationZ: tr.localEulerAngles.z = v; break;
+            case AnimTarget.PositionX: tr.localPosition = tr.localPosition with { x = v }; break;
+            case AnimTarget.PositionY: tr.localPosition = tr.localPosition with { y = v }; break;
+            case AnimTarget.PositionZ: tr.localPosition = tr.localPosition with { z = v }; break;
+            case AnimTarget.ScaleX: tr.localScale = tr.localScale with { x = v }; break;
+            case AnimTarget.ScaleY: tr.localScale = tr.localScale with { y = v }; break;
+            case AnimTarget.ScaleZ: tr.localScale = tr.localScale with { z = v }; break;
+            case AnimTarget.RotationZ: tr.localEulerAngles = tr.localEulerAngles with { z = v }; break;
             case AnimTarget.ColorR or AnimTarget.ColorG or AnimTarget.ColorB or AnimTarget.ColorA:
                 foreach (var comp in obj.Components)
                 {

@@ -3,9 +3,12 @@ namespace Sparvane.Platform;
 /// <summary>An orthographic camera looking down the z axis; the first one made is the main camera.</summary>
 public sealed class Camera : Behaviour
 {
+    float _orthographicSize = 5;
+    Color _backgroundColor = Color.black;
+
     /// <summary>Half the visible height in world units.</summary>
-    public float orthographicSize = 5;
-    public Color backgroundColor = Color.black;
+    public float orthographicSize { get => _orthographicSize; set => Set(ref _orthographicSize, value); }
+    public Color backgroundColor { get => _backgroundColor; set => Set(ref _backgroundColor, value); }
 
     public static Camera? main => World.Current?.MainCamera is { } c && c.IsAlive() ? c : null;
 

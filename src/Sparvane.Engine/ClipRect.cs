@@ -6,5 +6,15 @@ namespace Sparvane.Platform;
 /// </summary>
 public sealed class ClipRect : Component
 {
-    public Rect rect = new(-0.5f, -0.5f, 1, 1);
+    Rect _rect = new(-0.5f, -0.5f, 1, 1);
+
+    public Rect rect
+    {
+        get => _rect;
+        set
+        {
+            if ((value.x, value.y, value.width, value.height) != (_rect.x, _rect.y, _rect.width, _rect.height)) Changed();
+            _rect = value;
+        }
+    }
 }

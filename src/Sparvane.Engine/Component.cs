@@ -15,6 +15,24 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>
+    /// Stores a drawn value, counting a change when it differs (a value set again to what it was changes nothing);
+    /// with <paramref name="placement"/> the change also moves the interface.
+    /// </summary>
+    internal void Set<T>(ref T field, T value, bool placement = false)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value)) Changed(placement);
+        field = value;
+    }
+
+    /// <summary>Counts a change to what this component draws (and, with <paramref name="placement"/>, to the interface's placement).</summary>
+    internal void Changed(bool placement = false)
+    {
+        if (_gameObject is not { } owner) return;
+        if (placement) owner.Host.TouchLayout();
+        else owner.Host.Touch();
+    }
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     public Coroutine? StartCoroutine(IEnumerator routine) => gameObject.Host.StartCoroutine(this, routine, null);

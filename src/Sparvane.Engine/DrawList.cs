@@ -44,6 +44,13 @@ public sealed class DrawList
     readonly List<WorldEntry> _world = new();
     readonly List<DrawItem> _items = new();
     readonly Comparison<WorldEntry> _order;
+    // The world's sprites and texts of the last list in the order they were met, and the order they were drawn in.
+    Component[] _met = [];
+    int[] _drawn = [];
+    WorldEntry[] _sorting = [];
+    int _metCount;
+    World? _builtFor;
+    int _builtVersion, _builtWidth, _builtHeight;
 
     /// <summary>A sprite or a text of the world, with what it is sorted by.</summary>
     readonly record struct WorldEntry(Component C, int Order, float Z, int Seq, Rect? Clip);
@@ -53,8 +60,22 @@ public sealed class DrawList
     public IReadOnlyList<DrawItem> Items => _items;
     public Color Background;
 
-    internal void Build(World world)
+    /// <summary>Moves each time the list is made again: a list whose version stayed is the one drawn last.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Makes the list again when anything drawn changed since it was made, or the window's size did.</summary>
+    internal void Update(World world)
     {
+        if (_builtFor == world && _builtVersion == world.DrawVersion && (_builtWidth, _builtHeight) == (world.ScreenWidth, world.ScreenHeight)) return;
+        Build(world);
+    }
+
+    internal void Build(World world) => Build(world, world.Layout.Of(world));
+
+    /// <summary>Makes the list afresh, the interface placed by <paramref name="layout"/>.</summary>
+    internal void Build(World world, UILayout layout)
+    {
+        Version++;
         _items.Clear();
         _world.Clear();
         var cam = world.MainCamera;
@@ -63,15 +84,57 @@ public sealed class DrawList
         if (cam is not null && cam.IsAlive())
         {
             foreach (var root in world.Roots) CollectWorld(world, cam, root, null, ref seq);
-            _world.Sort(_order);
+            Sort();
             var view = new Rect(0, 0, world.ScreenWidth, world.ScreenHeight);
             foreach (var e in _world)
                 if (e.C is SpriteRenderer r) AddWorldSprite(world, cam, r, e.Clip);
                 else AddWorldText(world, cam, (WorldText)e.C, view);
         }
         world.Canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
-        foreach (var canvas in world.Canvases)
-            if (canvas.IsAlive() && canvas.gameObject.activeInHierarchy) UI.AddCanvas(this, world, canvas);
+        UI.AddCanvases(this, world, layout);
+        (_builtFor, _builtVersion, _builtWidth, _builtHeight) = (world, world.DrawVersion, world.ScreenWidth, world.ScreenHeight);
+    }
+
+    /// <summary>
+    /// Sorts the world's entries by order, then far to near, then as met. When the same sprites and texts are met
+    /// as in the last list, they start from the order they were drawn in then, and only those whose order or depth
+    /// changed move (a moving board's falling jewels); otherwise they are sorted afresh.
+    /// </summary>
+    void Sort()
+    {
+        int n = _world.Count;
+        bool same = n == _metCount;
+        for (int i = 0; same && i < n; i++) same = ReferenceEquals(_world[i].C, _met[i]);
+        if (!same)
+        {
+            _world.Sort(_order);
+            if (_met.Length < n)
+            {
+                int room = Math.Max(n, _met.Length * 2);
+                (_met, _drawn, _sorting) = (new Component[room], new int[room], new WorldEntry[room]);
+            }
+            // Objects gone from the world are not held here.
+            else if (_metCount > n) Array.Clear(_met, n, _metCount - n);
+            _metCount = n;
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) _sorting[i] = _world[_drawn[i]];
+            // Insertion sort: a list close to sorted costs one comparison an entry and a move for each step out of place.
+            for (int i = 1; i < n; i++)
+            {
+                var e = _sorting[i];
+                int j = i - 1;
+                for (; j >= 0 && CompareWorld(_sorting[j], e) > 0; j--) _sorting[j + 1] = _sorting[j];
+                _sorting[j + 1] = e;
+            }
+            for (int i = 0; i < n; i++) _world[i] = _sorting[i];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _met[_world[i].Seq] = _world[i].C;
+            _drawn[i] = _world[i].Seq;
+        }
     }
 
     static int CompareWorld(WorldEntry a, WorldEntry b)

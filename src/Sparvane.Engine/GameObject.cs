@@ -14,6 +14,7 @@ public sealed class GameObject
         this.name = name;
         Host = World.Current ?? throw new InvalidOperationException("no world is running");
         transform = new Transform(this);
+        Host.Touch();
         if (parent is null) Host.Register(this);
         else transform.AttachAtCreation(parent);
     }
@@ -34,6 +35,7 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value || Destroyed) return;
+        transform.Touch();
         bool before = activeInHierarchy;
         _activeSelf = value;
         if (before != activeInHierarchy) Host.PropagateActivation(this);
@@ -45,6 +47,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        transform.Touch();
         component.OnAttached();
         Host.OnComponentAdded(component);
         return component;
@@ -116,7 +119,14 @@ public sealed class GameObject
         root.KeepOnLoad = true;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        transform.Touch();
+    }
+
+    /// <summary>Holds a component of the interface (a canvas or a rectangle): its scale and its children's are laid out there.</summary>
+    internal bool PartOfInterface { get; set; }
 
     public override string ToString() => name;
 }

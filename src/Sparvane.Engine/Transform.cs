@@ -12,9 +12,59 @@ public sealed class Transform
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
-    public Vec3 localPosition = Vec3.zero;
-    public Vec3 localScale = Vec3.one;
-    public Vec3 localEulerAngles = Vec3.zero;
+    Vec3 _localPosition = Vec3.zero, _localScale = Vec3.one, _localEulerAngles = Vec3.zero;
+
+    public Vec3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition != value) gameObject.Host.Touch();
+            _localPosition = value;
+        }
+    }
+
+    /// <summary>The scale about the object's position; in the interface it also scales the element about its pivot.</summary>
+    public Vec3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale != value)
+            {
+                Touch();
+            }
+            _localScale = value;
+        }
+    }
+
+    public Vec3 localEulerAngles
+    {
+        get => _localEulerAngles;
+        set
+        {
+            if (_localEulerAngles != value) gameObject.Host.Touch();
+            _localEulerAngles = value;
+        }
+    }
+
+    /// <summary>Counts a change to the object's place, which in the interface also moves its layout.</summary>
+    internal void Touch()
+    {
+        if (InInterface) gameObject.Host.TouchLayout();
+        else gameObject.Host.Touch();
+    }
+
+    /// <summary>The object or one above it is part of a canvas, where its scale and its children's order place the interface.</summary>
+    bool InInterface
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t._parent)
+                if (t.gameObject.PartOfInterface) return true;
+            return false;
+        }
+    }
 
     public Transform? parent => _parent;
     public int childCount => _children.Count;
@@ -45,17 +95,19 @@ public sealed class Transform
             worldScale = lossyScale;
             worldRot = WorldRotationZ;
         }
+        Touch();
         if (_parent is not null) _parent._children.Remove(this);
         else RemoveLast(gameObject.Host.Roots, gameObject);
         _parent = newParent;
         if (newParent is not null) newParent._children.Add(this);
         else gameObject.Host.Roots.Add(gameObject);
+        Touch();
         if (worldPositionStays)
         {
             position = world;
             var ps = newParent?.lossyScale ?? Vec3.one;
             localScale = new Vec3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
-            localEulerAngles.z = worldRot - (newParent?.WorldRotationZ ?? 0);
+            localEulerAngles = localEulerAngles with { z = worldRot - (newParent?.WorldRotationZ ?? 0) };
         }
         if (wasActive != gameObject.activeInHierarchy) gameObject.Host.PropagateActivation(gameObject);
     }
@@ -65,6 +117,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent._children.Add(this);
+        Touch();
     }
 
     /// <summary>Removes an object from a list searching from the end, where a new clone stands before it is placed.</summary>
@@ -85,6 +138,7 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
+        Touch();
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }

@@ -10,7 +10,7 @@ namespace Sparvane.Platform;
 /// resume timed sequences waiting for the next frame or for seconds → advance animations →
 /// <c>LateUpdate</c> → draw → resume end-of-frame waits → flush destroys and scene loads.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     readonly List<Behaviour> _behaviours = new();
     // The behaviours with an Update and with a LateUpdate, in the order they were made: most have neither.
@@ -74,6 +74,7 @@ public sealed class World
         if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = width;
         ScreenHeight = height;
+        TouchLayout();
         Current = this;
         foreach (var b in _behaviours.ToArray())
             if (b.Awakened && !b.Destroyed && b.Hooks.OnResize) Call(b, Hook.OnResize);
@@ -99,12 +100,9 @@ public sealed class World
     internal bool CollidersLeft;
     internal List<Animation> PlayingAnimations { get; } = new();
     internal List<Animation> AnimationScratch { get; } = new();
-    internal Camera? MainCamera { get; set; }
     internal Dictionary<string, Action> SceneBuilders { get; } = new();
     internal List<Canvas> Canvases { get; } = new();
     internal PointerCapture Pointer { get; } = new();
-    /// <summary>The button the keyboard focus is on (Tab moves it, Enter presses it), or null.</summary>
-    internal Button? FocusedButton;
     internal DrawList DrawList { get; } = new();
     public bool QuitRequested { get; internal set; }
 
@@ -238,6 +236,7 @@ public sealed class World
         Coroutines.StopAllOn(obj);
         var components = obj.Components;
         for (int i = 0, n = components.Count; i < n && i < components.Count; i++) DestroyComponent(components[i], removeFromObject: false);
+        obj.transform.Touch();
         obj.Destroyed = true;
         if (obj.transform.parent is { } p) p.Children.Remove(obj.transform);
         else Roots.Remove(obj);
@@ -254,6 +253,7 @@ public sealed class World
         }
         c.OnActivationChanged(false);
         c.Destroyed = true;
+        c.gameObject.transform.Touch();
         if (c is Behaviour) _behaviourDestroyed = true;
         if (removeFromObject) c.gameObject.RemoveComponent(c);
     }
@@ -389,7 +389,7 @@ public sealed class World
         RunUpdates(late: true);
         if (Renderer is not null)
         {
-            DrawList.Build(this);
+            DrawList.Update(this);
             Renderer.Render(DrawList, ScreenWidth, ScreenHeight);
         }
         Coroutines.ResumeEndOfFramePhase(this);
@@ -401,7 +401,7 @@ public sealed class World
     public void Redraw()
     {
         if (Renderer is null) return;
-        DrawList.Build(this);
+        DrawList.Update(this);
         Renderer.Render(DrawList, ScreenWidth, ScreenHeight);
     }
 

@@ -63,7 +63,9 @@ public static class Ulti
         jewel.isMove = true;
         while (obj.IsAlive() && jewel.m_iFall == fall && obj.transform.localPosition.y > NewPos.y + 0.1f)
         {
-            obj.transform.localPosition.y -= speed * Time.smoothDeltaTime;
+            var at = obj.transform.localPosition;
+            at.y -= speed * Time.smoothDeltaTime;
+            obj.transform.localPosition = at;
             yield return null;
         }
         if (!obj.IsAlive() || jewel.m_iFall != fall) yield break;
