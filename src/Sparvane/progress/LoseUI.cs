@@ -26,7 +26,9 @@ public sealed class LoseUI : Behaviour
         playerScore = PLayerInfo.MODE == 1 ? score : score + Timer.ClassicBaseScore * (record.m_iLevel - 1);
         if (Score is not null) Score.text = Decimal(playerScore);
         int best = getBestScore(playerScore);
-        if (Best is not null) Best.text = Decimal(best);
+        // An Arcade loss keeps the record's best, but the top bar has shown this level's score as the best once it
+        // passed it: the window says what the bar said.
+        if (Best is not null) Best.text = Decimal(Math.Max(best, score));
         if (Configure.instance is { } configure) configure.m_iNumLevelPlayed++;
         AdsManager.Instance?.AnalyticLogEvent_LOSE(record.m_iLevel);
         int n = Configure.CountOpenGame();

@@ -120,6 +120,42 @@ public sealed class ClockTests
     }
 
     [Theory]
+    // The level's stored best, the score reached, how the level ends.
+    [InlineData(0, 30, "lost")]
+    [InlineData(5000, 30, "lost")]
+    [InlineData(0, 30, "won")]
+    [InlineData(90000, 61000, "won")]
+    public void The_result_window_shows_the_best_the_top_bar_shows(int storedBest, int score, string outcome)
+    {
+        using var b = Arcade();
+        PLayerInfo.MapPlayer.HightScore = storedBest;
+        EffectSpawner.effect.SetBest(storedBest);
+        PLayerInfo.Info.Score = score;
+        EffectSpawner.effect.SetScore(score);
+        b.Run(1);
+        string bar = EffectSpawner.effect.best!.text;
+        Assert.Equal(Math.Max(storedBest, score).ToString(), bar);
+        Text best;
+        if (outcome == "lost")
+        {
+            T.GameTime = 0.05f;
+            b.Host.RunUntil(() => T.ReviveMenuUI!.activeSelf, 30, "revive offered");
+            b.Run(1);
+            Windows.Press(b.Host, T.ReviveMenuUI!, "BtnNo");
+            b.Host.RunUntil(() => T.LoseUI!.activeSelf, 10, "lose window");
+            best = T.LoseUI!.GetComponent<LoseUI>()!.Best!;
+        }
+        else
+        {
+            b.Game.SetState(Timer.GameState.WIN);
+            T.WinUI!.SetActive(true);
+            best = T.WinUI.GetComponent<WinUI>()!.Best!;
+        }
+        b.Run(0.1f);
+        Assert.Equal(bar, best.text);
+    }
+
+    [Theory]
     [InlineData("BtnNo")]
     [InlineData("BtnClose")]
     [InlineData("Escape")]

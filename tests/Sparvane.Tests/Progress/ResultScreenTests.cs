@@ -196,13 +196,13 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Fact]
-    public void An_Arcade_loss_leaves_the_record_alone()
+    public void An_Arcade_loss_leaves_the_record_alone_though_its_window_shows_the_score_as_the_best_as_the_top_bar_did()
     {
         Open(arcade: true, level: 1, r => r[0].HightScore = 3000);
         var before = Prefs.GetString("DATA");
         Show(_lose, 9000);
         Assert.Equal("9000", _lose.Score!.text);
-        Assert.Equal("3000", _lose.Best!.text);
+        Assert.Equal("9000", _lose.Best!.text);
         Assert.Equal(3000, PLayerInfo.MapPlayer.HightScore);
         Assert.Equal(before, Prefs.GetString("DATA"));
         Assert.Equal(0, Keys.classichightscore.Get());
