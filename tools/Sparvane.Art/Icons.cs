@@ -19,6 +19,7 @@ public static class Icons
         book.Ui("icon_sound", Glyph(p => Sound(p, false)));
         book.Ui("icon_sound_off", Glyph(p => Sound(p, true)));
         book.Ui("icon_home", Glyph(Home));
+        book.Ui("icon_map", Glyph(Map));
         book.Ui("icon_restart", Glyph(Restart));
         book.Ui("icon_next", Glyph(Next));
         book.Ui("icon_prev", FlipX(Glyph(Next)));
@@ -171,6 +172,30 @@ public static class Icons
         door.AddRoundRect(new SKRect(40, 56, 56, 80), 4, 4);
         using var result = house.Op(door, SKPathOp.Difference);
         p.AddPath(result);
+    }
+
+    /// <summary>A map folded in three panels, a dotted way across it to a ringed spot: the world map, not the home screen.</summary>
+    private static void Map(SKPath p)
+    {
+        using var sheet = RoundedPolygon([new SKPoint(12, 24), new SKPoint(36, 14), new SKPoint(60, 24), new SKPoint(84, 14),
+            new SKPoint(84, 72), new SKPoint(60, 82), new SKPoint(36, 72), new SKPoint(12, 82)], 3);
+        p.AddPath(sheet);
+        foreach (var (top, bottom) in new[] { (new SKPoint(36, 14), new SKPoint(36, 72)), (new SKPoint(60, 24), new SKPoint(60, 82)) })
+        {
+            using var fold = new SKPath();
+            fold.MoveTo(top);
+            fold.LineTo(bottom);
+            using var gap = StrokeOf(fold, 3.5f, SKStrokeCap.Butt);
+            Cut(p, gap);
+        }
+        using var dots = new SKPath();
+        foreach (var (x, y) in new[] { (21f, 68f), (28f, 61f), (36f, 56f), (45f, 53f), (53f, 48f) })
+            dots.AddCircle(x, y, 2.6f);
+        Cut(p, dots);
+        using var ring = new SKPath();
+        ring.AddCircle(66, 40, 8.5f);
+        using var ringLine = StrokeOf(ring, 4);
+        Cut(p, ringLine);
     }
 
     private static void Restart(SKPath p)

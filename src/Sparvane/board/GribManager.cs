@@ -256,7 +256,6 @@ public sealed class GribManager : Behaviour
     {
         yield return new WaitForSeconds(0.2f);
         // After the last level there is none to load: back to the map rather than stay on a board without a move.
-        if (PLayerInfo.MapPlayer.Level >= Configure.MAX_LEVEL) Timer.timer.Next();
-        else Timer.timer.NextLevel_PlayScene();
+        Timer.timer.PlayNext();
     }
 }

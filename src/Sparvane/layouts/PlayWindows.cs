@@ -34,7 +34,7 @@ public static class PlayWindows
         }).gameObject;
         // Over the pause window.
         menuRate.transform.SetAsLastSibling();
-        var win = WinUI.Build(windows, timer.Home, timer.Restart, timer.Next, timer.WatchAgain);
+        var win = WinUI.Build(windows, timer.Home, timer.Restart, timer.PlayNext, timer.WatchAgain);
         win.RatePopup = RateWindows.RatePopupOpener(windows);
         timer.WinUI = win.gameObject;
         timer.LoseUI = LoseUI.Build(windows, timer.Home, timer.Restart, timer.WatchAgain).gameObject;

@@ -56,7 +56,7 @@ public sealed class LoseUI : Behaviour
         UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 125), new Vec2(96, 96));
         lose.Score = ResultPanel.Row(frame.transform, "Score", 40, 40);
         lose.Best = ResultPanel.Row(frame.transform, "Best", -20, 30);
-        ResultPanel.Buttons(frame.transform, -170, ("BtnHome", "icon_home", home), ("BtnRestart", "icon_restart", restart));
+        ResultPanel.Buttons(frame.transform, -170, ("BtnHome", Timer.HomeIcon, home), ("BtnRestart", "icon_restart", restart));
         ResultPanel.WatchAgain(frame.transform, -85, watch);
         return lose;
     }

@@ -22,7 +22,7 @@ public sealed class PauseUI : Behaviour
         SoundMusicButtonControll.Build(toggles.transform, new Vec2(-110, 0), new Vec2(0, 0));
         SpriteToggle.Build(toggles.transform, new Vec2(110, 0));
         UIBuild.WideButton("BtnResume", frame.transform, "Resume", new Vec2(0, -50), new Vec2(260, 90), resume);
-        ResultPanel.Buttons(frame.transform, -150, ("BtnRestart", "icon_restart", restart), ("BtnHome", "icon_home", home), ("BtnRate", "star_gold", rate));
+        ResultPanel.Buttons(frame.transform, -150, ("BtnRestart", "icon_restart", restart), ("BtnHome", Timer.HomeIcon, home), ("BtnRate", "star_gold", rate));
         return pause;
     }
 }

@@ -118,7 +118,7 @@ public sealed class WinUI : Behaviour
 
     /// <summary>
     /// The win panel, hidden: the title ribbon, three star slots, score, time bonus and best score, and the
-    /// home, replay and next buttons, and "Watch again" above them.
+    /// map, replay and next-level buttons, and "Watch again" above them.
     /// </summary>
     public static WinUI Build(Transform parent, Action home, Action restart, Action next, Action watch)
     {
@@ -129,7 +129,7 @@ public sealed class WinUI : Behaviour
         win.Score = ResultPanel.Row(frame.transform, "Score", 35, 40);
         win.TimeBonus = ResultPanel.Row(frame.transform, "Time left", -18, 30);
         win.Best = ResultPanel.Row(frame.transform, "Best", -65, 30);
-        ResultPanel.Buttons(frame.transform, -205, ("BtnHome", "icon_home", home), ("BtnRestart", "icon_restart", restart), ("BtnNext", "icon_next", next));
+        ResultPanel.Buttons(frame.transform, -205, ("BtnHome", "icon_map", home), ("BtnRestart", "icon_restart", restart), ("BtnNext", "icon_next", next));
         ResultPanel.WatchAgain(frame.transform, -125, watch);
         return win;
     }

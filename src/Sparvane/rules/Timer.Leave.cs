@@ -26,6 +26,16 @@ public sealed partial class Timer
 
     public void Home() => ButtonActionController.Click?.SelectMap(PLayerInfo.MODE);
 
+    /// <summary>The picture of the button that leaves the level by <see cref="Home"/>: a map where it leads to the map (Arcade), a house where it leads home (Classic).</summary>
+    public static string HomeIcon => PLayerInfo.MODE == 1 ? "icon_map" : "icon_home";
+
+    /// <summary>The win window's next: the next level is played at once; after the last level, the map.</summary>
+    public void PlayNext()
+    {
+        if (PLayerInfo.MapPlayer.Level >= Configure.MAX_LEVEL) Next();
+        else NextLevel_PlayScene();
+    }
+
     /// <summary>To the map, whose star marker moves on from this level (−1 past the last level, −2 at a world's end).</summary>
     public void Next()
     {

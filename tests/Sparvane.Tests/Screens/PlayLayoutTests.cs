@@ -38,4 +38,32 @@ public sealed class PlayLayoutTests
             Assert.False(Overlap(pause, RectOf(label).rect), $"the pause button covers {label}");
         Assert.InRange(RectOf("textlv").rect.x - (pause.x + pause.width), 0, 60);
     }
+
+    [Theory]
+    // Level (0 for Classic), the window, the button, the picture it shows, where it leads.
+    [InlineData(5, "WinUI", "BtnHome", "icon_map", "4.MapScene_World1")]
+    [InlineData(5, "LoseUI", "BtnHome", "icon_map", "4.MapScene_World1")]
+    [InlineData(5, "PauseUI", "BtnHome", "icon_map", "4.MapScene_World1")]
+    [InlineData(0, "LoseUI", "BtnHome", "icon_home", Scenes.Home)]
+    [InlineData(0, "PauseUI", "BtnHome", "icon_home", Scenes.Home)]
+    [InlineData(5, "WinUI", "BtnNext", "icon_next", Scenes.Play)]
+    public void A_button_that_leaves_a_level_shows_where_it_leads(int level, string window, string name, string icon, string leadsTo)
+    {
+        using var host = new HeadlessHost();
+        host.OpenPlay(level);
+        host.RunUntilPlayable();
+        var timer = Timer.timer;
+        var panel = window switch { "WinUI" => timer.WinUI!, "LoseUI" => timer.LoseUI!, _ => timer.PauseUI! };
+        if (window == "PauseUI") timer.Pause();
+        else
+        {
+            GameController.Instance.SetState(window == "WinUI" ? Timer.GameState.WIN : Timer.GameState.LOST);
+            panel.SetActive(true);
+        }
+        host.RunFor(1);
+        var button = panel.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == name);
+        Assert.Equal(icon, button.transform.GetChild(0).gameObject.GetComponent<Image>()!.sprite!.Name);
+        host.PressButton(name);
+        host.RunUntil(() => host.World.ActiveSceneName == leadsTo && (leadsTo != Scenes.Play || PLayerInfo.MapPlayer.Level == level + 1), 300, leadsTo);
+    }
 }
