@@ -35,7 +35,9 @@ public static class InfoScene
         var actions = new GameObject("InfoActions").AddComponent<TheBachBtnInfoScene>();
         UIBuild.RoundButton("BtnBack", canvas, "icon_prev", new Vec2(-180, 340), 80, actions.OnClickButtonBack_InfoScene);
         var menu = UIBuild.Node("Menu", canvas, new Vec2(0, -10), new Vec2(400, 480)).transform;
-        var help = HelpMenu(canvas);
+        var help = HelpMenu(canvas, out var helpClose);
+        var back = actions.gameObject.AddComponent<InfoBackKey>();
+        (back.objMenuHelp, back.helpClose, back.actions) = (help, helpClose, actions);
         MenuButton(menu, "BtnHelp", "How to play", () => actions.OnClickButton_OpenHelp(help));
         MenuButton(menu, "BtnRate", "Rate SPARVANE", actions.OnClickRate);
         MenuButton(menu, "BtnMoreGame", "More games", actions.OnClickButton_MoreGame);
@@ -54,7 +56,7 @@ public static class InfoScene
     }
 
     /// <summary>The help menu, hidden until asked for: the pages, their caption, the page dots, next, previous and close.</summary>
-    static GameObject HelpMenu(Transform canvas)
+    static GameObject HelpMenu(Transform canvas, out TheBachBtnInfoScene closeControl)
     {
         var menu = UIBuild.Stretched("MenuHelp", canvas);
         UIBuild.Shading(menu.transform);
@@ -92,6 +94,7 @@ public static class InfoScene
         TheBachBtnInfoScene? close = null;
         var btnClose = UIBuild.RoundButton("BtnClose", panel.transform, "icon_close", new Vec2(195, 280), 64, () => close!.OnClickButton_CloseHelp(menu));
         close = btnClose.gameObject.AddComponent<TheBachBtnInfoScene>();
+        closeControl = close;
         menu.SetActive(false);
         return menu;
     }

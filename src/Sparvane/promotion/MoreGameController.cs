@@ -30,7 +30,8 @@ public sealed class MoreGameController : Behaviour
     {
         var content = m_pRectContent.transform;
         for (int i = content.childCount - 1; i >= 0; i--) GameObject.Destroy(content.GetChild(i).gameObject);
-        m_txVersion.text = "Version " + DataManager.GetClientVersion().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Named as the list's own, so that it does not read as a second version of the game beside the game's version line.
+        m_txVersion.text = "Games list version " + DataManager.GetClientVersion().ToString(System.Globalization.CultureInfo.InvariantCulture);
         int n = DataManager.Rows(DataManager.GetClientDataListApp())?.Count ?? 0;
         m_pRectContent.sizeDelta = new Vec2(0, n * ITEM_HEIGHT + LIST_MARGIN);
         // Each opening starts at the top of the list, standing still.

@@ -55,7 +55,7 @@ public sealed class PromotionWindowTests : IDisposable
         var window = MoreGameController.Instance!;
         Assert.True(window.arrObjComponent.All(o => o.activeInHierarchy));
         Assert.Equal(new Vec2(0, 3000), window.m_pRectContent.sizeDelta);
-        Assert.Equal("Version 2.9", window.m_txVersion.text);
+        Assert.Equal("Games list version 2.9", window.m_txVersion.text);
         var items = Built(17);
         Assert.Equal(("Mossbridge", "Build bridges of moss across a hundred misty gorges.", "com.sparvane.mossbridge"),
             (items[0].m_txName.text, items[0].m_txDescription.text, items[0].m_strPackage));

@@ -134,6 +134,32 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Empty(_host.ErrorLines);
     }
 
+    [Fact]
+    public void On_the_information_screen_the_back_key_closes_the_window_in_front_one_at_a_time_then_goes_home()
+    {
+        _host.OpenScene(Scenes.Info);
+        _host.RunFor(0.5f);
+        _host.PressButton("BtnHelp");
+        var help = Find<HelpManager>();
+        _host.RunFor(0.3f);
+        _host.PressEscape();
+        Assert.Equal(1, Time.timeScale);
+        _host.RunFor(0.4f);
+        Assert.False(help.gameObject.activeInHierarchy);
+        Assert.Equal(Scenes.Info, _host.World.ActiveSceneName);
+
+        _host.PressButton("BtnMoreGame");
+        Assert.True(MoreGameController.Instance!.arrObjComponent[0].activeSelf);
+        _host.PressEscape();
+        Assert.False(MoreGameController.Instance.arrObjComponent[0].activeSelf);
+        Assert.Equal(Scenes.Info, _host.World.ActiveSceneName);
+
+        _host.PressEscape();
+        _host.Step();
+        Assert.Equal(Scenes.Home, _host.World.ActiveSceneName);
+        Assert.Empty(_host.ErrorLines);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
