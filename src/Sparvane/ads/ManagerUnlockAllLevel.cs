@@ -19,6 +19,8 @@ public sealed class ManagerUnlockAllLevel : Behaviour
     public GameObject? objResult_MenuRestone;
     public Text? txUnlockContain;
     public Button? BtnUnlock;
+    /// <summary>The line on the unlock button that says why it cannot be pressed, shown only then.</summary>
+    public Text? txUnlockOff;
 
     readonly string strUnlock_OK;
     readonly string strUnlock_Skip;
@@ -27,9 +29,9 @@ public sealed class ManagerUnlockAllLevel : Behaviour
 
     public ManagerUnlockAllLevel()
     {
-        strUnlock_OK = "UNLOCK OK!";
-        strUnlock_Skip = "The Video was skipped! Unlock false";
-        strUnlock_False = "Error! Video not available.\nPlease, try again";
+        strUnlock_OK = "Every level of the first five worlds is open now, each with two stars.";
+        strUnlock_Skip = "The video was stopped before its end, so no level was opened.";
+        strUnlock_False = "No video is available just now. Please try again later.";
     }
 
     protected override void Start()
@@ -38,8 +40,12 @@ public sealed class ManagerUnlockAllLevel : Behaviour
         AdNetworks.Second.Initialize(GameSettings.SecondVideoGameId, false);
         if (BtnUnlock is null) return;
         BtnUnlock.interactable = AdsManager.Instance?.bIsOpenMapLevel ?? false;
-        // An offer that cannot be taken shows faded.
-        if (!BtnUnlock.interactable && BtnUnlock.GetComponent<Image>() is { } image) image.color = new Color(1, 1, 1, 0.45f);
+        if (BtnUnlock.interactable) return;
+        // An offer that cannot be taken shows faded, and says why under its name.
+        if (BtnUnlock.GetComponent<Image>() is { } image) image.color = new Color(1, 1, 1, 0.45f);
+        if (txUnlockOff is null) return;
+        txUnlockOff.gameObject.SetActive(true);
+        if (BtnUnlock.transform.Find("Label")?.gameObject.GetComponent<RectTransform>() is { } name) name.anchoredPosition += new Vec2(0, 12);
     }
 
     public void OnClickButton_ShowMenuUnlockAll()

@@ -57,7 +57,7 @@ public sealed class UnlockAllTests : IDisposable
         host.Step();
 
         Assert.True(manager.objResult_MenuUnlock.activeSelf);
-        Assert.Equal("UNLOCK OK!", manager.txUnlockContain!.text);
+        Assert.Equal("Every level of the first five worlds is open now, each with two stars.", manager.txUnlockContain!.text);
         // Level 1 was won with three stars: the unlock gives two, it never takes an earned star away.
         Assert.Equal(new[] { "False", "3", "91000", "4" }, Saved(1));
         Assert.Equal(new[] { "False", "2" }, Saved(2500).Take(2));
@@ -65,14 +65,14 @@ public sealed class UnlockAllTests : IDisposable
         var reloaded = PlayerUtils.Load();
         Assert.False(reloaded[2500].Locked);
         Assert.True(reloaded[2501].Locked);
-        Press(manager.objResult_MenuUnlock, "BtnClose");
+        Press(manager.objResult_MenuUnlock, "BtnOK");
         Assert.False(manager.objResult_MenuUnlock.activeSelf);
     }
 
     [Theory]
-    [InlineData("skipped", "The Video was skipped! Unlock false")]
-    [InlineData("failed", "Error! Video not available.\nPlease, try again")]
-    [InlineData("not ready", "Error! Video not available.\nPlease, try again")]
+    [InlineData("skipped", "The video was stopped before its end, so no level was opened.")]
+    [InlineData("failed", "No video is available just now. Please try again later.")]
+    [InlineData("not ready", "No video is available just now. Please try again later.")]
     public void A_video_not_watched_shows_why_and_changes_no_record(string how, string text)
     {
         OpenInfo();
@@ -102,6 +102,28 @@ public sealed class UnlockAllTests : IDisposable
             Press(manager.objResult_MenuRestone, "BtnClose");
             Assert.False(manager.objResult_MenuRestone.activeSelf);
         }
+    }
+
+    [Fact]
+    public void A_result_window_is_no_taller_than_its_text_and_button_need_and_both_results_are_one_size()
+    {
+        OpenInfo();
+        Rect FrameOf(GameObject window) => window.transform.Find("Frame")!.gameObject.GetComponent<RectTransform>()!.rect;
+        var request = FrameOf(manager.objRequest_MenuUnlock!);
+        var results = new[] { manager.objResult_MenuUnlock!, manager.objResult_MenuRestone! }.Select(FrameOf).ToList();
+        Assert.All(results, r => Assert.True(r.height < request.height, $"a result window {r.height} high, as tall as a request ({request.height})"));
+        Assert.Equal((results[0].width, results[0].height), (results[1].width, results[1].height));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_unlock_button_says_why_it_is_off_only_when_it_is(bool offer)
+    {
+        OpenInfo(offer);
+        Assert.Equal(offer, manager.BtnUnlock!.interactable);
+        Assert.Equal(!offer, manager.txUnlockOff!.gameObject.activeInHierarchy);
+        Assert.Equal(UnlockAllWindows.UnlockOffReason, manager.txUnlockOff.text);
     }
 
     [Fact]
