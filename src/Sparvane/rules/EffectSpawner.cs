@@ -345,13 +345,16 @@ public sealed class EffectSpawner : Behaviour
         float grow = 1 + Math.Clamp((score - 10) / 80f, 0, 0.5f);
         var s = o.transform.localScale;
         o.transform.localScale = new Vec3(s.x * grow, s.y * grow, s.z);
-        var box = PlacePop(PopBox(o, digits, text.Length, pos), PopRise * o.transform.lossyScale.y);
-        o.transform.position = new Vec3(box.center.x, box.center.y, o.transform.position.z);
-        _pops.Add((o, box));
+        var box = _popLayout.Place(o, PopBox(o, digits, text.Length, pos), PopRise * o.transform.lossyScale.y, BoardArea(), PopGap * BoardScale);
+        if (box is not { } at)
+        {
+            GameObject.Destroy(o);
+            return;
+        }
+        o.transform.position = new Vec3(at.center.x, at.center.y, o.transform.position.z);
     }
 
-    // The pops on screen, each with the box its number took when it came.
-    readonly List<(GameObject pop, Rect box)> _pops = new();
+    readonly ScorePopLayout _popLayout = new();
     /// <summary>How far a pop's number rises over its life, in its own units (the pop clip).</summary>
     const float PopRise = 0.7f;
     /// <summary>The space kept between two pops, in board units.</summary>
@@ -364,35 +367,6 @@ public sealed class EffectSpawner : Behaviour
         var digit = Sprites.Get("digit_0")?.WorldSize ?? new Vec2(0.5f, 0.7f);
         float w = ((digits?.advance ?? 0.46f) * (length - 1) + digit.x) * scale.x, h = digit.y * scale.y;
         return new Rect(pos.x - w / 2, pos.y - h / 2, w, h);
-    }
-
-    /// <summary>
-    /// Where a new pop goes: where it was asked for, or stepped up or down by its own height until it meets no pop still
-    /// on screen; always inside the board, its rise included, so that it never covers the bars above and below.
-    /// </summary>
-    Rect PlacePop(Rect want, float rise)
-    {
-        _pops.RemoveAll(p => !p.pop.IsAlive());
-        var board = BoardArea();
-        board.height -= rise;
-        float gap = PopGap * BoardScale, step = want.height + 2 * gap;
-        for (int i = 0; i < 7; i++)
-        {
-            float dy = (i + 1) / 2 * step * (i % 2 == 1 ? 1 : -1);
-            var r = Inside(new Rect(want.x, want.y + dy, want.width, want.height), board);
-            if (!_pops.Any(p => Overlap(p.box, r, gap))) return r;
-        }
-        return Inside(want, board);
-    }
-
-    static bool Overlap(Rect a, Rect b, float gap) =>
-        a.x < b.xMax + gap && b.x < a.xMax + gap && a.y < b.yMax + gap && b.y < a.yMax + gap;
-
-    static Rect Inside(Rect r, Rect board)
-    {
-        float x = Math.Clamp(r.x, board.x, Math.Max(board.x, board.xMax - r.width));
-        float y = Math.Clamp(r.y, board.y, Math.Max(board.y, board.yMax - r.height));
-        return new Rect(x, y, r.width, r.height);
     }
 
     /// <summary>The board's cells in world units: from the lower left corner of (0, 0) to the upper right one of (6, 8).</summary>

@@ -171,6 +171,44 @@ public sealed class EffectSpawnerTests
             }
     }
 
+    [Theory]
+    // The cells that score together in one frame, the points of each, how many frames apart the bursts come.
+    [InlineData("column", 90, 0)]
+    [InlineData("column", 10, 0)]
+    [InlineData("row", 250, 0)]
+    [InlineData("board", 250, 0)]
+    [InlineData("column", 90, 4)]
+    [InlineData("board", 40, 9)]
+    public void Pops_never_overlap_however_dense_the_burst_in_any_frame_of_their_rise(string burst, int points, int framesApart)
+    {
+        using var board = new TestBoard(Layouts.With(), arcade: true);
+        var cells = burst switch
+        {
+            "column" => Enumerable.Range(0, 9).Select(y => (3, y)).ToList(),
+            "row" => Enumerable.Range(0, 7).Select(x => (x, 4)).ToList(),
+            _ => Enumerable.Range(0, 63).Select(i => (i % 7, i / 7)).ToList(),
+        };
+        int bursts = framesApart == 0 ? 1 : 3, first = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            if (frame < bursts * Math.Max(1, framesApart) && frame % Math.Max(1, framesApart) == 0)
+                foreach (var (x, y) in cells) Fx.ScoreEff(points, GribManager.cell.GribCell[x, y]!.transform.position);
+            board.Host.Step();
+            var boxes = Fx.parent.GetComponentsInChildren<ScoreDigits>().Select(DrawnBox).ToList();
+            if (frame == 0) first = boxes.Count;
+            for (int i = 0; i < boxes.Count; i++)
+                for (int k = i + 1; k < boxes.Count; k++)
+                {
+                    var (a, c) = (boxes[i], boxes[k]);
+                    Assert.False(a.x < c.xMax && c.x < a.xMax && a.y < c.yMax && c.y < a.yMax,
+                        $"frame {frame}: pop ({a.x:0.00}, {a.y:0.00}, {a.width:0.00}, {a.height:0.00}) overlaps ({c.x:0.00}, {c.y:0.00}, {c.width:0.00}, {c.height:0.00})");
+                }
+        }
+        // A column's or a row's burst finds room for every pop; a whole board's shows as many as fit on it.
+        if (burst != "board") Assert.Equal(cells.Count, first);
+        else Assert.InRange(first, 10, 63);
+    }
+
     /// <summary>The box the digits of a pop cover on screen, in world units.</summary>
     static Rect DrawnBox(ScoreDigits digits)
     {
