@@ -32,7 +32,7 @@ string data = Path.Combine(root, "data");
 
 if (promotionOnly || !(spritesOnly || soundsOnly))
 {
-    PromotionArt.Draw(Path.Combine(root, "tools", "Sparvane.Services", "content"), Path.Combine(data, "fonts"));
+    PromotionArt.Draw(Path.Combine(root, "tools", "Sparvane.Services", "content"), Path.Combine(data, "fonts"), Path.Combine(data, "promotion"));
 }
 
 if (promotionOnly)

@@ -7,11 +7,12 @@ namespace Sparvane.Art;
 /// <summary>
 /// The pictures the promotion server serves: for every game of its list an icon (a jewel on glass of the game's
 /// own hue) and a screenshot (its night sky, hills, a row of jewels and its name). Each row's own "icon_url" and
-/// "ss_url" say where the picture goes; our own row gets the app's icon.
+/// "ss_url" say where the picture goes; our own row gets the app's icon. The same pictures go into the game's own
+/// data (data/promotion), where the list built into the game finds them offline.
 /// </summary>
 public static class PromotionArt
 {
-    public static void Draw(string content, string fonts)
+    public static void Draw(string content, string fonts, string builtIn)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "GetListApp.php")));
         using var typeface = SKTypeface.FromFile(Path.Combine(fonts, "NotoSans-Bold.ttf")) ?? throw new FileNotFoundException("NotoSans-Bold.ttf");
@@ -22,13 +23,21 @@ public static class PromotionArt
             float hue = i * 360f / 17 % 360;
             bool ours = row.TryGetProperty("version_code", out _);
             using (var icon = ours ? AppIcon.Icon(256) : Icon(hue, i % 7))
-                Png.Save(icon, Path.Combine(content, row.GetProperty("icon_url").GetString()!));
+                written += Save(icon, row.GetProperty("icon_url").GetString()!, ours, content, builtIn);
             using (var shot = Screenshot(name, hue, i, typeface))
-                Png.Save(shot, Path.Combine(content, row.GetProperty("ss_url").GetString()!));
-            written += 2;
+                written += Save(shot, row.GetProperty("ss_url").GetString()!, ours, content, builtIn);
             i++;
         }
-        Console.WriteLine($"promotion: {written} pictures written to {Path.Combine(content, "images")}");
+        Console.WriteLine($"promotion: {written} pictures written to {content} and {builtIn}");
+    }
+
+    /// <summary>A picture at its address in the server's content and, unless it is our own game's, in the game's data; the count written.</summary>
+    static int Save(SKBitmap picture, string address, bool ours, string content, string builtIn)
+    {
+        Png.Save(picture, Path.Combine(content, address));
+        if (ours) return 1;
+        Png.Save(picture, Path.Combine(builtIn, address));
+        return 2;
     }
 
     static SKColor Hue(float hue, float saturation, float value) => SKColor.FromHsv(hue, saturation, value);

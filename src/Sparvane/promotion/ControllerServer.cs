@@ -10,10 +10,10 @@ namespace Sparvane;
 /// the list when it is newer than the stored one, and prepares the three storages from the list: every game for
 /// the more-games list, the flagged ones for the promoted-game window and the native panel, each filled when its
 /// picture arrives. From our own row it takes the newest version of this app. Offline (no server address) it
-/// prepares the stored list with the default picture and asks nothing. Every request is waited for frame by
-/// frame, so a server that stalls never holds the game up. What a server sends is bounded by what the game
-/// shows: at most <see cref="DataManager.MaxRows"/> games, <see cref="MaxPictureRequests"/> pictures asked for
-/// at a time, each decoded no larger than it is drawn.
+/// prepares the stored list with the pictures the game carries for its built-in list, and asks nothing. Every
+/// request is waited for frame by frame, so a server that stalls never holds the game up. What a server sends is
+/// bounded by what the game shows: at most <see cref="DataManager.MaxRows"/> games, <see cref="MaxPictureRequests"/>
+/// pictures asked for at a time, each decoded no larger than it is drawn.
 /// </summary>
 public sealed class ControllerServer : Behaviour
 {
@@ -188,21 +188,21 @@ public sealed class ControllerServer : Behaviour
     {
         var request = ImageRequest(strUrlSS, ScreenshotSide);
         if (request is not null) yield return Send(request);
-        AGAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlSS), strNameTmp, strPackTmp);
+        AGAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlSS, ScreenshotSide), strNameTmp, strPackTmp);
     }
 
     IEnumerator IELoadNAVInfo(int iIndex, string strUrlSS, string strNameTmp, string strPackTmp)
     {
         var request = ImageRequest(strUrlSS, ScreenshotSide);
         if (request is not null) yield return Send(request);
-        NAVAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlSS), strNameTmp, strPackTmp);
+        NAVAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlSS, ScreenshotSide), strNameTmp, strPackTmp);
     }
 
     IEnumerator IELoadMGInfo(int iIndex, string strUrlIcon, string strNameTmp, string strDesTmp, string strPackTmp)
     {
         var request = ImageRequest(strUrlIcon, IconSide);
         if (request is not null) yield return Send(request);
-        MGAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlIcon), strNameTmp, strDesTmp, strPackTmp);
+        MGAssetsStorage.Instance?.SetDataForStruct(iIndex, ImageOf(request, strUrlIcon, IconSide), strNameTmp, strDesTmp, strPackTmp);
     }
 
     /// <summary>Waits for a free place among the pictures being asked for, then for the picture.</summary>
@@ -232,10 +232,10 @@ public sealed class ControllerServer : Behaviour
         };
     }
 
-    /// <summary>The downloaded picture as a sprite (centred, 100 pixels a unit), or the default one.</summary>
-    Sprite? ImageOf(WebRequest? request, string strUrl)
+    /// <summary>The downloaded picture as a sprite (centred, 100 pixels a unit), or offline the game's own copy; else the default one.</summary>
+    Sprite? ImageOf(WebRequest? request, string strUrl, int drawnSide)
     {
-        if (request is null) return m_spriteDefault;
+        if (request is null) return (baseAddress is null ? BuiltInPictures.Load(strUrl, MaxImageBytes, drawnSide, MaxPicturePixels) : null) ?? m_spriteDefault;
         if (request.picture is { } picture) return Sprite.Create(picture, new Vec2(0.5f, 0.5f), 100);
         Log.Info("Promotion picture " + strUrl + " not shown: " + (request.error ?? "no picture decoder"));
         return m_spriteDefault;

@@ -43,15 +43,19 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
         $"\"icon_url\": \"{icon}\", \"ss_url\": \"{ss}\", \"ads_power\": \"{power}\", \"ads_native\": \"{native}\"}}";
 
     [Fact]
-    public void The_first_launch_offline_stores_the_built_in_list_and_prepares_it_with_the_default_picture()
+    public void The_first_launch_offline_stores_the_built_in_list_and_prepares_it_with_the_pictures_the_game_carries()
     {
         using var run = new PromotionRun(services: null).Finish();
         Assert.Equal(("No", 2.9f, DataManager.strDefaultData), (run.Store.GetString("OpenApp_FirstTime", ""), run.Store.GetFloat("Version", 0),
             run.Store.GetString("DataListApp", "")));
         Assert.Equal((17, 4, 4), (run.MG!.Length, run.AG!.Length, run.NAV!.Length));
-        var fallback = run.Client.m_spriteDefault;
-        Assert.All(run.MG, r => Assert.Same(fallback, r.spriteIcon));
-        Assert.All(run.AG, r => Assert.Same(fallback, r.spriteSS));
+        // Each game its own icon and screenshot, not one default picture for all.
+        Assert.All(run.MG, r => Assert.Equal((256, 256), (r.spriteIcon!.Width, r.spriteIcon.Height)));
+        // The screenshots are 640 by 360, decoded no wider than they are drawn.
+        Assert.All(run.AG.Select(r => r.spriteSS).Concat(run.NAV.Select(r => r.spriteSS)),
+            s => Assert.Equal((ControllerServer.ScreenshotSide, ControllerServer.ScreenshotSide * 360 / 640), (s!.Width, s.Height)));
+        Assert.Equal(17, run.MG.Select(r => r.spriteIcon).Distinct().Count());
+        Assert.DoesNotContain(run.Client.m_spriteDefault, run.MG.Select(r => r.spriteIcon));
         Assert.Equal(new[] { "Lanternfall", "Emberloom", "Tidewright", "Quillmoor" }, run.AG.Select(r => r.strName));
         Assert.Equal(run.AG.Select(r => r.strPack), run.NAV.Select(r => r.strPack));
         Assert.Equal("Build bridges of moss across a hundred misty gorges.", run.MG[0].strDescription);
