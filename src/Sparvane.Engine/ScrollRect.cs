@@ -23,6 +23,7 @@ public sealed class ScrollRect : Behaviour, IPointerTarget
     public Vec2 velocity;
 
     readonly List<Action<Vec2>> _listeners = new();
+    readonly List<Action> _dragListeners = new();
     bool _pointerDown, _dragging;
     float _pressY, _startY, _lastY;
     float? _told;
@@ -31,6 +32,17 @@ public sealed class ScrollRect : Behaviour, IPointerTarget
 
     /// <summary>Called with the content's anchored position each time the content moves.</summary>
     public void AddListener(Action<Vec2> onValueChanged) => _listeners.Add(onValueChanged);
+
+    /// <summary>Called when a press has travelled far enough to be a drag, whether or not the content can move that way.</summary>
+    public void AddDragListener(Action onDragBegin) => _dragListeners.Add(onDragBegin);
+
+    /// <summary>The content stands still: its glide ends, and the press that drags it drags it no further.</summary>
+    public void StopMovement()
+    {
+        velocity = Vec2.zero;
+        _pointerDown = false;
+        _dragging = false;
+    }
 
     /// <summary>0 with the content's bottom in view, 1 with its top in view.</summary>
     public float verticalNormalizedPosition
@@ -108,6 +120,7 @@ public sealed class ScrollRect : Behaviour, IPointerTarget
             // From here on the press is a drag: a button under it no longer clicks.
             _dragging = true;
             UI.CancelButtonPress(gameObject.Host);
+            foreach (var l in _dragListeners.ToArray()) l();
         }
         SetPosition(_startY + canvasPoint.y - _pressY);
     }

@@ -103,6 +103,7 @@ public static class MapScene
         movement.star = new Sprite?[] { Sprites.Get("star_gold"), Sprites.Get("star_empty") };
         movement.fade = fade;
         scroll.AddListener(_ => movement.CameraPosUpdate());
+        scroll.AddDragListener(CameraMovement.MapDragged);
         popupParent.SetActive(false);
 
         var last = positions[first + Configure.LEVELS_PER_WORLD - 1];

@@ -143,6 +143,12 @@ public sealed class CameraMovement : Behaviour
         if (setstate) movement = true;
     }
 
+    /// <summary>A press on the map travelled as far as a drag: a button held under it no longer takes the release as a press, even where the map cannot scroll.</summary>
+    public static void MapDragged()
+    {
+        if (setstate) movement = true;
+    }
+
     public void SetTopCamera() => SetScroll(800 - m_iLimitCanvasCur);
 
     public void SetBotCamera() => SetScroll(0);
@@ -204,10 +210,12 @@ public sealed class CameraMovement : Behaviour
         frame.anchoredPosition -= new Vec2(0, by / 2);
     }
 
+    /// <summary>The map stands still behind the popup: a drag or glide under way ends, and nothing on it can be pressed.</summary>
     public void FreezeMap()
     {
         DataLoader.enableclick = false;
         SetBlocking(fade, true);
+        scroll?.StopMovement();
     }
 
     /// <summary>Closes the popup and lets the map be pressed again.</summary>
@@ -219,6 +227,8 @@ public sealed class CameraMovement : Behaviour
         DataLoader.enableclick = true;
         SetBlocking(fade, false);
     }
+
+    static bool Blocking(GameObject? overlay) => overlay is { activeInHierarchy: true } && overlay.GetComponent<CanvasGroup>() is { blocksRaycasts: true };
 
     /// <summary>An overlay blocks input and shows its darkness, or lets input through and disappears.</summary>
     public static void SetBlocking(GameObject? overlay, bool block)
@@ -243,6 +253,8 @@ public sealed class CameraMovement : Behaviour
 
     protected override void Update()
     {
+        // While the overlay holds the map (loading, and the wait before the popup it opens by itself) no key acts.
+        if (!isPopup && Blocking(fade)) return;
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         else if (Input.GetKeyDown(KeyCode.Return)) Enter();
         else if (Input.GetKeyDown(KeyCode.LeftArrow)) StepMarker(-1);

@@ -199,6 +199,81 @@ public sealed class MapTests : IDisposable
         Assert.Equal(-Cam.container!.anchoredPosition.y * Cam.distance, Camera.main.transform.position.y, 3);
     }
 
+    [Theory]
+    // A drag from a button down at the lowest scroll, where the map cannot follow, and up from the middle, where it can.
+    [InlineData(3, -200)]
+    [InlineData(3, -12)]
+    [InlineData(10, 200)]
+    public void A_press_that_travels_as_far_as_a_drag_is_a_drag_whether_or_not_the_map_can_move(int level, float dy)
+    {
+        MapStage.PrepareProgress(12);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Cam.UnfreezeMap();
+        Cam.SetBotCamera();
+        _host.Step();
+        var s = Camera.main!.WorldToScreenPoint(Button(level).transform.position);
+        DragMap(s.x, 800 - s.y, dy);
+        Assert.False(PopupOpen);
+        Assert.False(CameraMovement.movement);
+        // A press that stays within the scroll view's threshold is still a press.
+        s = Camera.main.WorldToScreenPoint(Button(level).transform.position);
+        DragMap(s.x, 800 - s.y, 4);
+        Assert.True(PopupOpen);
+    }
+
+    [Fact]
+    public void While_the_overlay_holds_the_map_before_its_popup_no_key_acts()
+    {
+        MapStage.PrepareProgress(37);
+        Keys.LASTLEVEL.Set(37);
+        CameraMovement.pStatusMoveFrom = eTypeMoveFrome.MOVE_FROM_HOME;
+        MapStage.OpenMap(_host, 1);
+        var marker = Marker;
+        float camera = Camera.main!.transform.position.y;
+        foreach (var key in new[] { KeyCode.Return, KeyCode.LeftArrow, KeyCode.PageUp, KeyCode.Escape, KeyCode.Return })
+        {
+            _host.PressKey(key);
+            _host.RunFor(0.2f);
+        }
+        Assert.False(PopupOpen);
+        Assert.Equal(Configure.WORLD_1, _host.World.ActiveSceneName);
+        Assert.Equal(marker, Marker);
+        Assert.Equal(camera, Camera.main.transform.position.y, 3);
+        _host.RunFor(0.8f);
+        Assert.True(PopupOpen);
+        Assert.Equal("37", PopupNumber);
+        // Over its popup the keys act again: the back key closes it.
+        _host.PressEscape();
+        Assert.False(PopupOpen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_popup_that_opens_stops_the_drag_and_the_glide_of_the_map_behind_it(bool letGo)
+    {
+        MapStage.PrepareProgress(60);
+        MapStage.OpenMap(_host, 1);
+        _host.RunFor(2);
+        Cam.UnfreezeMap();
+        _host.Step();
+        // Downward, so the map shows what lies above: it can, from its lowest scroll.
+        _host.Input.Press(240, 200);
+        for (int i = 1; i <= 6; i++) _host.Input.Move(240, 200 + 60 * i);
+        if (letGo) _host.Input.Release(240, 560);
+        _host.RunFrames(8);
+        Assert.True(Cam.container!.anchoredPosition.y < -300, $"the map was not dragged ({Cam.container.anchoredPosition.y})");
+        Cam.PopUpShow(DataLoader.MyData[4]);
+        float y = Cam.container.anchoredPosition.y;
+        for (int i = 1; i <= 6; i++) _host.Input.Move(240, 560 + 30 * i);
+        if (!letGo) _host.Input.Release(240, 740);
+        _host.RunFrames(30);
+        Assert.Equal(y, Cam.container.anchoredPosition.y, 2);
+        Assert.Equal(0, Cam.scroll!.velocity.y);
+        Assert.True(PopupOpen);
+    }
+
     [Fact]
     public void The_mouse_wheel_scrolls_the_map_up_and_back_and_the_background_layers_drift_behind_it()
     {
