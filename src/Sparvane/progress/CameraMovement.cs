@@ -253,9 +253,10 @@ public sealed class CameraMovement : Behaviour
 
     protected override void Update()
     {
-        // While the overlay holds the map (loading, and the wait before the popup it opens by itself) no key acts.
-        if (!isPopup && Blocking(fade)) return;
+        // While the overlay holds the map (loading, and the wait before the popup it opens by itself) only the back
+        // key acts, to leave: a key pressed then would open a popup that the map's own replaces a moment later.
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        else if (!isPopup && Blocking(fade)) return;
         else if (Input.GetKeyDown(KeyCode.Return)) Enter();
         else if (Input.GetKeyDown(KeyCode.LeftArrow)) StepMarker(-1);
         else if (Input.GetKeyDown(KeyCode.RightArrow)) StepMarker(1);

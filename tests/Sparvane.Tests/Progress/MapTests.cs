@@ -223,7 +223,7 @@ public sealed class MapTests : IDisposable
     }
 
     [Fact]
-    public void While_the_overlay_holds_the_map_before_its_popup_no_key_acts()
+    public void While_the_overlay_holds_the_map_before_its_popup_no_key_but_the_back_key_acts()
     {
         MapStage.PrepareProgress(37);
         Keys.LASTLEVEL.Set(37);
@@ -231,7 +231,7 @@ public sealed class MapTests : IDisposable
         MapStage.OpenMap(_host, 1);
         var marker = Marker;
         float camera = Camera.main!.transform.position.y;
-        foreach (var key in new[] { KeyCode.Return, KeyCode.LeftArrow, KeyCode.PageUp, KeyCode.Escape, KeyCode.Return })
+        foreach (var key in new[] { KeyCode.Return, KeyCode.LeftArrow, KeyCode.PageUp, KeyCode.DownArrow, KeyCode.Return })
         {
             _host.PressKey(key);
             _host.RunFor(0.2f);
