@@ -12,8 +12,9 @@ namespace Sparvane;
 public static class MapScene
 {
     // Drawing order of the map's world layers.
+    // The numbers are drawn over the marker, which may stand in front of the button above its own.
     const int OrderSky = -300, OrderFar = -200, OrderNear = -150, OrderPath = -20, OrderButton = 0, OrderStar = 2,
-        OrderNumber = 3, OrderSwitch = 4, OrderMarker = 10;
+        OrderSwitch = 4, OrderMarker = 10, OrderNumber = 12;
 
     /// <summary>The switch pictures are drawn at this scale of their holder, which makes them about 1.3 units across.</summary>
     const float SwitchScale = 0.3285943f, SwitchHolderScale = 4;
@@ -106,10 +107,14 @@ public static class MapScene
         scroll.AddDragListener(CameraMovement.MapDragged);
         popupParent.SetActive(false);
 
-        var last = positions[first + Configure.LEVELS_PER_WORLD - 1];
-        var firstPos = positions[first];
-        if (world < 6) movement.objSwitchWorld = WorldSwitch(world + 1, "world_switch_up", new Vec2(last.x, last.y + 1.8f));
-        if (world > 1) WorldSwitch(world - 1, "world_switch_down", new Vec2(firstPos.x, firstPos.y - 1.8f));
+        var levels = positions.Skip(first).Take(Configure.LEVELS_PER_WORLD).ToList();
+        var stops = new List<Vec2>(levels);
+        var last = levels[^1];
+        if (world < 6) stops.Add(UpSwitchAt(last));
+        if (world < 6) movement.objSwitchWorld = WorldSwitch(world + 1, "world_switch_up", stops[^1]);
+        if (world > 1) stops.Add(DownSwitchAt(levels));
+        if (world > 1) WorldSwitch(world - 1, "world_switch_down", stops[^1]);
+        movement.m_rWorld = Extent(stops);
 
         var loader = new GameObject("DataLoader").AddComponent<DataLoader>();
         loader.map = ButtonTemplate();
@@ -122,6 +127,34 @@ public static class MapScene
         loader.processbar = bar;
         loader.objFade = fade;
         loader.objLoading = loading;
+    }
+
+    /// <summary>The way to the next world, above the last level.</summary>
+    static Vec2 UpSwitchAt(Vec2 last) => new(last.x, last.y + 1.8f);
+
+    /// <summary>
+    /// The way back to the world before, under the first level; where that lies below the lowest scroll's view
+    /// (the bottom of the portrait view, with the feedback button's room), beside the first level, on the side
+    /// farther from the levels after it and inside the path's width.
+    /// </summary>
+    static Vec2 DownSwitchAt(IReadOnlyList<Vec2> levels)
+    {
+        const float LowestInView = -4.442289f + 0.7f + SwitchRadius;
+        var first = levels[0];
+        if (first.y - 1.8f >= LowestInView) return new Vec2(first.x, first.y - 1.8f);
+        var sides = new[] { new Vec2(first.x - 1.5f, first.y), new Vec2(first.x + 1.5f, first.y) }.Where(p => Math.Abs(p.x) <= 1.9f);
+        return sides.OrderByDescending(p => levels.Skip(1).Take(3).Min(l => Vec2.Distance(l, p))).FirstOrDefault(new Vec2(0, first.y - 1.8f));
+    }
+
+    /// <summary>Half the width of a world switch as drawn, in world units.</summary>
+    const float SwitchRadius = 0.66f;
+
+    /// <summary>The box around the world's buttons and switches, with the room a button's stars and a switch take around their centres.</summary>
+    static Rect Extent(List<Vec2> stops)
+    {
+        float x0 = stops.Min(p => p.x) - SwitchRadius, x1 = stops.Max(p => p.x) + SwitchRadius;
+        float y0 = stops.Min(p => p.y) - SwitchRadius, y1 = stops.Max(p => p.y) + SwitchRadius;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The world's name and its levels, as players read it: "World 2 · 501–1000".</summary>
@@ -189,6 +222,9 @@ public static class MapScene
         var map = button.GetComponent<Map>()!;
         map.NumberColor = NumberColor;
         map.LockedNumberColor = LockedNumberColor;
+        map.NumberSize = number.fontSize;
+        // The disc inside the rim is about four fifths of the body picture across.
+        map.NumberRoom = 0.75f * k * 0.74f;
         var places = new[] { new Vec2(-0.25f, -0.37f), new Vec2(0, -0.43f), new Vec2(0.25f, -0.37f) };
         foreach (var place in places)
         {

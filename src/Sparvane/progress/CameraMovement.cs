@@ -73,6 +73,10 @@ public sealed class CameraMovement : Behaviour
     public GameObject? objBtnRate;
     public float m_iLimitCameraCur;
     public float m_iLimitCanvasCur;
+    /// <summary>What the world shows, its level buttons and world switches, in world units: the marker stays inside it, and the scroll's top end shows its top.</summary>
+    public Rect m_rWorld;
+    /// <summary>Canvas units at the top of the window that the header takes: the world's name, the way home, the rate star and its badge.</summary>
+    public const float HeaderRoom = 92;
 
     public bool IsWorld1() => m_StrScreenName == Configure.WORLD_1;
     public bool IsWorld2() => m_StrScreenName == Configure.WORLD_2;
@@ -128,6 +132,8 @@ public sealed class CameraMovement : Behaviour
         var p = StarPoint!.transform.position;
         float x = Stored(Keys.LASTPOSX.Get(), Keys.LASTPOSX.Default);
         float y = Stored(Keys.LASTPOS.Get(Keys.LASTPOS_MARKER_DEFAULT), Keys.LASTPOS_MARKER_DEFAULT);
+        // A stored place off the world (a damaged file, a world's table changed) keeps the marker on the map, as the camera is kept.
+        if (m_rWorld.width > 0) (x, y) = (Math.Clamp(x, m_rWorld.x, m_rWorld.xMax), Math.Clamp(y, m_rWorld.y, m_rWorld.yMax));
         StarPoint.transform.position = new Vec3(x, y, p.z);
     }
 
@@ -251,8 +257,25 @@ public sealed class CameraMovement : Behaviour
     /// <summary>Canvas units per second the map scrolls while an arrow is held (a press scrolls at least one wheel notch).</summary>
     const float KeyScrollSpeed = 1200;
 
+    /// <summary>
+    /// The scroll's top end puts the world's highest object (the way to the next world, or its last level) just
+    /// under the header, in this window's shape, with the last level in view below it: the content is made as
+    /// tall as that needs, and the camera follows the scroll at the world's rate as before.
+    /// </summary>
+    void FitScrollToWorld()
+    {
+        if (container is null || scroll is null || distance <= 0 || m_rWorld.height <= 0 || GetComponent<Camera>() is not { } cam) return;
+        float view = scroll.GetComponent<RectTransform>()?.rect.height ?? 0;
+        if (view <= 0) return;
+        float unitsPerCanvas = 2 * cam.orthographicSize / view;
+        float top = Math.Max(0, m_rWorld.yMax + HeaderRoom * unitsPerCanvas - cam.orthographicSize);
+        float height = top / distance + view;
+        if (Math.Abs(container.sizeDelta.y - height) > 0.5f) container.sizeDelta = new Vec2(container.sizeDelta.x, height);
+    }
+
     protected override void Update()
     {
+        FitScrollToWorld();
         // While the overlay holds the map (loading, and the wait before the popup it opens by itself) only the back
         // key acts, to leave: a key pressed then would open a popup that the map's own replaces a moment later.
         if (Input.GetKeyDown(KeyCode.Escape)) Back();

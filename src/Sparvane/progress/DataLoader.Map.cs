@@ -194,8 +194,12 @@ public sealed partial class DataLoader
     {
         string number = (index + 1).ToString(CultureInfo.InvariantCulture);
         button.name = number;
-        if (button.transform.GetChild(1).gameObject.GetComponent<WorldText>() is { } text) text.text = number;
         var m = button.GetComponent<Map>()!;
+        if (button.transform.GetChild(1).gameObject.GetComponent<WorldText>() is { } text)
+        {
+            text.text = number;
+            text.fontSize = m.NumberSizeFor(number.Length);
+        }
         m.map = MyData[index];
         m.SetMapInfo();
     }

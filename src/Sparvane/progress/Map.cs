@@ -12,6 +12,13 @@ public sealed class Map : Behaviour
     public Player map = new();
     /// <summary>The number's colour on an open button and on a locked one.</summary>
     public Color NumberColor = Color.white, LockedNumberColor = Color.white;
+    /// <summary>The number's size up to three digits, and the width it may take inside the disc, in the button's units.</summary>
+    public float NumberSize = 0.39f, NumberRoom = 0.72f;
+    /// <summary>A digit's width in the number's font as a share of its size, a little over the widest digit's.</summary>
+    public const float DigitWidth = 0.6f;
+
+    /// <summary>The number's size for a count of digits: smaller where the digits would not fit the disc at full size.</summary>
+    public float NumberSizeFor(int digits) => Math.Min(NumberSize, NumberRoom / (Math.Max(1, digits) * DigitWidth));
 
     static readonly Vec3 PressedScale = new(1.5f, 1.5f, 1), ReleasedScale = new(1.3f, 1.3f, 1);
 

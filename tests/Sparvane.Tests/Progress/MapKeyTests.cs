@@ -57,15 +57,17 @@ public sealed class MapKeyTests : IDisposable
         Press(KeyCode.PageDown);
         Press(KeyCode.DownArrow, 10);
         Assert.Equal(0, ScrollY);
+        // The top end is where the world's top stands under the header.
+        float top = 800 - Cam.container!.sizeDelta.y;
         for (int i = 0; i < 40; i++) Press(KeyCode.PageUp);
-        Assert.Equal(800 - CameraMovement.ILIMIT_CANVAS_W1, ScrollY);
+        Assert.Equal(top, ScrollY, 2);
         Press(KeyCode.UpArrow);
-        Assert.Equal(800 - CameraMovement.ILIMIT_CANVAS_W1, ScrollY);
+        Assert.Equal(top, ScrollY, 2);
 
         Cam.PopUpShow(DataLoader.MyData[0]);
         Press(KeyCode.PageDown);
         Press(KeyCode.DownArrow, 5);
-        Assert.Equal(800 - CameraMovement.ILIMIT_CANVAS_W1, ScrollY);
+        Assert.Equal(top, ScrollY, 2);
     }
 
     [Fact]

@@ -358,6 +358,63 @@ public sealed class MapTests : IDisposable
         Assert.True(float.IsFinite(Cam.StarPoint!.transform.position.y));
     }
 
+    [Fact]
+    public void The_marker_standing_on_a_button_never_hides_the_number_of_the_button_above_it()
+    {
+        MapStage.PrepareProgress(30);
+        MapStage.OpenMap(_host, 1);
+        var marker = Cam.StarPoint!.GetComponentsInChildren<SpriteRenderer>().Max(r => r.sortingOrder);
+        for (int level = 1; level <= 500; level += 37)
+            Assert.True(Button(level).transform.GetChild(1).gameObject.GetComponent<WorldText>()!.sortingOrder > marker);
+    }
+
+    [Theory]
+    [InlineData(1e6f, 1e6f)]
+    [InlineData(-1e6f, -1e6f)]
+    [InlineData(250f, 0.5f)]
+    [InlineData(float.NaN, float.NegativeInfinity)]
+    public void A_stored_marker_place_off_the_world_puts_the_marker_at_the_worlds_edge(float lastpos, float lastposx)
+    {
+        Keys.LASTPOS.Set(lastpos);
+        Keys.LASTPOSX.Set(lastposx);
+        MapStage.OpenMap(_host, 1);
+        var world = Cam.m_rWorld;
+        Assert.InRange(Marker.x, world.x, world.xMax);
+        Assert.InRange(Marker.y, world.y, world.yMax);
+        Assert.InRange(Marker.y, -4f, 206f);
+    }
+
+    // The game's own window, a narrow phone, a wide desktop window.
+    [Theory]
+    [InlineData(480, 800)]
+    [InlineData(360, 800)]
+    [InlineData(1280, 720)]
+    public void Each_worlds_scroll_ends_show_its_first_and_last_levels_and_its_switches_clear_of_the_header(int width, int height)
+    {
+        _host.World.Resize(width, height);
+        for (int world = 1; world <= 6; world++)
+        {
+            MapStage.OpenMap(_host, world);
+            var cam = Camera.main!;
+            float header = CameraMovement.HeaderRoom * Canvas.ScaleFactor(width, height);
+            void InView(GameObject obj, float radius, string what)
+            {
+                var at = cam.WorldToScreenPoint(obj.transform.position);
+                float r = radius / cam.UnitsPerPixel;
+                Assert.True(at.y - r >= 0 && at.y + r <= height - header && at.x - r >= 0 && at.x + r <= width,
+                    $"world {world} in {width}x{height}: {what} at ({at.x:0}, {at.y:0}) leaves the view under the header");
+            }
+            Cam.SetTopCamera();
+            _host.RunFrames(3);
+            InView(Button(500 * world), 0.45f, "the last level");
+            if (world < 6) InView(Cam.objSwitchWorld!, 0.6f, "the way up");
+            Cam.SetBotCamera();
+            _host.RunFrames(3);
+            InView(Button(500 * (world - 1) + 1), 0.45f, "the first level");
+            if (world > 1) InView(GameObject.Find("BtnToWorld" + (world - 1))!, 0.6f, "the way down");
+        }
+    }
+
     // A phone, the game's own window, a tablet and two desktop windows; worlds 1 and 3 begin lowest on their maps.
     [Theory]
     [InlineData(360, 800)]
