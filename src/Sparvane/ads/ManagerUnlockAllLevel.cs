@@ -29,7 +29,7 @@ public sealed class ManagerUnlockAllLevel : Behaviour
 
     public ManagerUnlockAllLevel()
     {
-        strUnlock_OK = "Every level of the first five worlds is open now, each with two stars.";
+        strUnlock_OK = "Every level of the first five worlds is open now, each with at least two stars.";
         strUnlock_Skip = "The video was stopped before its end, so no level was opened.";
         strUnlock_False = "No video is available just now. Please try again later.";
     }

@@ -57,7 +57,7 @@ public sealed class UnlockAllTests : IDisposable
         host.Step();
 
         Assert.True(manager.objResult_MenuUnlock.activeSelf);
-        Assert.Equal("Every level of the first five worlds is open now, each with two stars.", manager.txUnlockContain!.text);
+        Assert.Equal("Every level of the first five worlds is open now, each with at least two stars.", manager.txUnlockContain!.text);
         // Level 1 was won with three stars: the unlock gives two, it never takes an earned star away.
         Assert.Equal(new[] { "False", "3", "91000", "4" }, Saved(1));
         Assert.Equal(new[] { "False", "2" }, Saved(2500).Take(2));
