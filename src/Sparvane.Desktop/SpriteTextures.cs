@@ -17,8 +17,8 @@ sealed unsafe class SpriteTextures : IDisposable
     /// <summary>Pictures of at least this many pixels may be uploaded smaller than they are, when drawn at most <see cref="MaxReducedScale"/> of their size.</summary>
     const int MinReducedPixels = 256 * 256;
     const float MaxReducedScale = 0.75f;
-    /// <summary>The pixels of downloaded pictures uploaded in one frame: four icons, or one screenshot.</summary>
-    const long UploadBudgetBytes = 1 << 20;
+    /// <summary>The pixels of downloaded pictures uploaded in one frame: two icons, or one screenshot.</summary>
+    const long UploadBudgetBytes = 512 << 10;
 
     /// <summary>A picture's texture, the frame it was last drawn in, and how much of the picture's own size it holds.</summary>
     sealed class Loaded(Texture2D tex, float scale)

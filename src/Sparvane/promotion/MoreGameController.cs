@@ -12,7 +12,7 @@ public sealed class MoreGameController : Behaviour
     /// <summary>The height of one item of the list (the item's template is anchored to the content's top), and the room left under the last one.</summary>
     public const float ITEM_HEIGHT = 170, LIST_MARGIN = 110;
     /// <summary>Items built in one frame: more than the window shows at once.</summary>
-    public const int ItemsPerFrame = 6;
+    public const int ItemsPerFrame = 3;
     const string BuildSequence = "BuildItems";
 
     public static MoreGameController? Instance { get => RunState.Current.MoreGame; set => RunState.Current.MoreGame = value; }
