@@ -90,7 +90,8 @@ public static class DataManager
         {
             return "the answer is not a list with a \"data\" array";
         }
-        if (list?["data"] is not JsonArray data) return "the answer is not a list with a \"data\" array";
+        // A member is looked up only in an object: any other JSON value ("4", "[]") throws when asked for one.
+        if (list is not JsonObject obj || obj["data"] is not JsonArray data) return "the answer is not a list with a \"data\" array";
         // An escaped lone surrogate ("\ud800") parses, and throws only when the text is read: read every one now.
         if (!IsValidText(list)) return "the answer holds text that is not valid UTF-16";
         rows = data;

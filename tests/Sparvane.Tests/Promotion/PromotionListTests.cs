@@ -194,11 +194,17 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
         Assert.Empty(run.Host.ErrorLines);
     }
 
-    [Fact]
-    public void A_list_of_the_wrong_shape_is_refused_and_a_stored_list_that_cannot_be_read_shows_the_built_in_one()
+    // Found by the fuzzer: a list that is JSON but no object ("4") was asked for its member and threw.
+    [Theory]
+    [InlineData("{\"data\": {\"name\": \"not an array\"}}")]
+    [InlineData("4")]
+    [InlineData("[{\"data\": []}]")]
+    [InlineData("\"data\"")]
+    [InlineData("null")]
+    public void A_list_of_the_wrong_shape_is_refused_and_a_stored_list_that_cannot_be_read_shows_the_built_in_one(string list)
     {
         ServeVersion("3.0");
-        ServeList("{\"data\": {\"name\": \"not an array\"}}");
+        ServeList(list);
         var store = new MemorySettingsStore();
         store.SetString("OpenApp_FirstTime", "No");
         store.SetFloat("Version", 2.5f);
@@ -207,13 +213,15 @@ public sealed class PromotionListTests : IClassFixture<ServicesFixture>, IDispos
         {
             Assert.Null(run.MG);
             Assert.Equal("{\"data\": [", store.GetString("DataListApp", ""));
+            Assert.Single(run.Host.LogLines, l => l.StartsWith("Error when request data from server! the answer is not a list"));
         }
+        store.SetString("DataListApp", list);
         ServeVersion("2.0");
         using (var run = new PromotionRun(services, store).Finish())
         {
             Assert.Equal(17, run.MG!.Length);
             Assert.Contains("The stored promotion list cannot be read, the built-in list is shown", run.Host.LogLines);
-            Assert.Equal("{\"data\": [", store.GetString("DataListApp", ""));
+            Assert.Equal(list, store.GetString("DataListApp", ""));
         }
     }
 
