@@ -7,6 +7,7 @@ namespace Sparvane.Benchmarks;
 [MemoryDiagnoser]
 public class ProgressBenchmarks
 {
+    HeadlessHost _host = null!;
     List<Player> _records = null!;
     int _version;
 
@@ -14,7 +15,8 @@ public class ProgressBenchmarks
     public void Setup()
     {
         Log.EchoErrors = false;
-        Prefs.Store = new MemorySettingsStore();
+        // The records live on a run: a headless one with its in-memory store.
+        _host = new HeadlessHost();
         DataLoader.SeedFirstRun();
         _records = PlayerUtils.Load();
         // A player some way into the game: 1200 levels won with scores.
@@ -35,8 +37,8 @@ public class ProgressBenchmarks
     [Benchmark]
     public void Save()
     {
-        // A changed best score each time, so the store really takes a new value.
-        _records[0].HightScore = ++_version;
+        // A higher best score each time (a save never lowers one), so the store really takes a new value.
+        _records[0].HightScore = 60000 + ++_version;
         PlayerUtils.Save(_records);
     }
 }

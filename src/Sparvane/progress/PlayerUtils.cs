@@ -31,7 +31,7 @@ public sealed class PlayerUtils
     public static void Save(List<Player> Maps)
     {
         var utils = new PlayerUtils();
-        Raise(Maps, ParseQuiet(Prefs.GetString(KEY_DATA, "")));
+        Raise(Maps, Prefs.GetString(KEY_DATA, ""));
         utils.data = Write(Maps);
         Prefs.SetString(KEY_DATA, utils.data);
         // A win must survive a kill right after the result screen: write now, not at the end of the frame.
@@ -45,9 +45,8 @@ public sealed class PlayerUtils
     public static string Merge(string theirs, string mine)
     {
         var merged = ParseQuiet(mine);
-        var other = ParseQuiet(theirs);
-        Raise(merged, other);
-        merged.AddRange(other.Skip(merged.Count));
+        Raise(merged, theirs);
+        merged.AddRange(ParseQuiet(theirs).Skip(merged.Count));
         return Write(merged);
     }
 
@@ -58,16 +57,35 @@ public sealed class PlayerUtils
         return sb.ToString();
     }
 
-    static void Raise(List<Player> records, List<Player> stored)
+    /// <summary>
+    /// Raises each record to what the stored text holds for its level, read in place (a save must stay cheap): open when
+    /// stored open, the stored stars (1 to 3) and best score when higher. Values that do not read change nothing.
+    /// </summary>
+    static void Raise(List<Player> records, string stored)
     {
-        for (int i = 0; i < records.Count && i < stored.Count; i++)
+        var rest = stored.AsSpan();
+        for (int i = 0; i < records.Count; i++)
         {
+            // A record counts only when whole: its fourth value followed by a comma.
+            if (!Next(ref rest, out var locked) || !Next(ref rest, out var stars) || !Next(ref rest, out var best) || !Next(ref rest, out _)) return;
             var r = records[i];
-            var s = stored[i];
-            if (!s.Locked) r.Locked = false;
-            if (s.Stars > r.Stars && s.Stars <= 3) r.Stars = s.Stars;
-            if (s.HightScore > r.HightScore) r.HightScore = s.HightScore;
+            if (bool.TryParse(locked, out bool isLocked) && !isLocked) r.Locked = false;
+            if (int.TryParse(stars, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) && s > r.Stars && s <= 3) r.Stars = s;
+            if (int.TryParse(best, NumberStyles.Integer, CultureInfo.InvariantCulture, out int b) && b > r.HightScore) r.HightScore = b;
         }
+    }
+
+    static bool Next(ref ReadOnlySpan<char> rest, out ReadOnlySpan<char> value)
+    {
+        int comma = rest.IndexOf(',');
+        if (comma < 0)
+        {
+            value = default;
+            return false;
+        }
+        value = rest[..comma];
+        rest = rest[(comma + 1)..];
+        return true;
     }
 
     /// <summary>The whole records a text holds; a value that does not read takes the load's default. Quiet: for merging only.</summary>
