@@ -17,6 +17,6 @@ public static class FileErrors
     /// <summary>The notice of progress that cannot be kept, as the player reads it.</summary>
     public static void TellProgressNotKept(PlayerNotices? notices, Exception e) =>
         notices?.Post("Progress is not being saved", IsDiskFull(e)
-            ? "The disk is full: your progress is kept again once there is space."
-            : "The data folder cannot be written, so your progress is not kept.");
+            ? "The disk is full; saving resumes when there is room."
+            : "The data folder cannot be written to.");
 }

@@ -110,7 +110,7 @@ public sealed class ProgressKeepingTests : IDisposable
 
         Assert.Contains("cannot be written", Assert.Single(_host.ErrorLines));
         var notice = Assert.Single(notices.Posted);
-        Assert.Equal("The data folder cannot be written, so your progress is not kept.", notice.Message);
+        Assert.Equal(("Progress is not being saved", "The data folder cannot be written to."), (notice.Title, notice.Message));
         Assert.True(store.SaveFailing);
     }
 }
