@@ -13,6 +13,21 @@ public sealed class PowerTests
         return set;
     }
 
+    /// <summary>On the edges the board begins at: the neighbours in column 0 and row 0 may be picked, nothing beyond them.</summary>
+    [Theory]
+    [InlineData(1, 0, "0,0 1,1 2,0")]
+    [InlineData(0, 1, "0,0 0,2 1,1")]
+    [InlineData(0, 0, "0,1 1,0")]
+    public void A_magic_jewel_picks_among_exactly_its_neighbours_on_the_board(int x, int y, string neighbours)
+    {
+        using var b = new TestBoard(Layouts.With((x, y, 'M')));
+        var magic = b.At(x, y)!;
+        var picked = new SortedSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < 200; i++)
+            if (b.Game.getRandomJewelAroundPower(magic) is { } j) picked.Add($"{j.jewel.JewelPosition.x},{j.jewel.JewelPosition.y}");
+        Assert.Equal(neighbours, string.Join(' ', picked));
+    }
+
     [Fact]
     public void A_bomb_in_the_corner_removes_only_its_three_neighbours()
     {

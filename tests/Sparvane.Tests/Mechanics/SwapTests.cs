@@ -119,8 +119,22 @@ public sealed class SwapTests
         Press(b, x, y);
         Release(b, x, y, dx, dy);
         Assert.Null(b.Game.Pointer);
+        Assert.Equal(0, b.Stats.Swaps);
         Assert.Equal(before, b.Layout());
         Assert.Empty(b.Host.ErrorLines);
+    }
+
+    [Fact]
+    public void A_release_whose_press_began_off_the_jewels_swaps_nothing()
+    {
+        using var b = new TestBoard(Layouts.With((2, 2, '0'), (1, 3, '0'), (3, 3, '0'), (2, 3, '6')));
+        b.Host.TapCell(2, 2);
+        Assert.NotNull(b.Game.Pointer);
+        // Pressed left of the board, released on the selected jewel's upper neighbour: a drag upward, but not from a jewel.
+        Press(b, -1, 2);
+        Release(b, 2, 3);
+        Assert.Equal(0, b.Stats.Swaps);
+        Assert.Equal('0', b.Layout().Split('\n')[8 - 2][2]);
     }
 
     [Fact]

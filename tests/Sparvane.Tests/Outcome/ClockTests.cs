@@ -69,6 +69,22 @@ public sealed class ClockTests
     }
 
     [Fact]
+    public void Getting_the_focus_back_never_pauses_a_level()
+    {
+        using var b = Arcade();
+        b.Run(1);
+        // The focus goes while the level is paused already, and comes back once the player has resumed it.
+        T.Pause();
+        b.Host.World.SetFocus(false);
+        T.Resume();
+        b.Run(1);
+        b.Host.World.SetFocus(true);
+        b.Run(1);
+        Assert.True(b.Game.Is(Timer.GameState.PLAYING));
+        Assert.False(T.PauseUI!.activeSelf);
+    }
+
+    [Fact]
     public void Classic_has_no_clock()
     {
         using var b = new TestBoard(Layouts.With());
