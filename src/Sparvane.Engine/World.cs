@@ -32,18 +32,12 @@ public sealed partial class World
         ScreenHeight = screenHeight;
     }
 
-    static readonly AsyncLocal<World?> RunningHere = new();
-
     /// <summary>
-    /// The running world of this thread of control. Set by the host; work the game hands to other threads (a
-    /// download, an advert's answer) sees the world that started it, but never touches its objects. Being
-    /// per flow, two worlds can run side by side on two threads (tests in parallel).
+    /// The running world, whose run state the game's static names read. Set by the host as its world's frame
+    /// begins; the game's worker threads never touch objects. One static is the only way to the run state, so
+    /// reading it costs the game's hot paths one load.
     /// </summary>
-    public static World? Current
-    {
-        get => RunningHere.Value;
-        set => RunningHere.Value = value;
-    }
+    public static World? Current { get; set; }
 
     /// <summary>The game's own state of this run, which the engine holds and never reads: a new run is a new state.</summary>
     public object? Run { get; set; }

@@ -74,25 +74,22 @@ public sealed class JewelObj : Behaviour
 
     // ---------- line searches ----------
 
-    static bool Stops(int x, int y, int type, out JewelObj? j)
-    {
-        j = Grid[x, y];
-        return j is null || j.jewel.JewelType != type || Cells[x, y] is not { } c || c.cell.CellEffect != 0;
-    }
-
     /// <summary>
     /// The walk of the line searches: from (x, y) outward by (dx, dy), the jewels of <paramref name="type"/> on cells
     /// without effect, nearest first, added to <paramref name="run"/> when one is given; it ends at the board edge, an
     /// empty place, another type, a cell with an effect, or the column (row) of <paramref name="own"/>, the mover's
-    /// place, which it never counts. Returns how many it passed.
+    /// place, which it never counts. Returns how many it passed. The run's <paramref name="grid"/> and
+    /// <paramref name="cells"/> come from the caller, which the move search reads once for its hundreds of walks.
     /// </summary>
-    public static int Walk(int x, int y, int dx, int dy, int type, Vec2 own, List<JewelObj>? run)
+    public static int Walk(JewelObj?[,] grid, CellObj?[,] cells, int x, int y, int dx, int dy, int type, Vec2 own, List<JewelObj>? run)
     {
         int n = 0;
         for (int cx = x + dx, cy = y + dy; cx >= 0 && cx < W && cy >= 0 && cy < H; cx += dx, cy += dy)
         {
-            if ((dx != 0 ? own.x == cx : own.y == cy) || Stops(cx, cy, type, out var j)) break;
-            run?.Add(j!);
+            if (dx != 0 ? own.x == cx : own.y == cy) break;
+            var j = grid[cx, cy];
+            if (j is null || j.jewel.JewelType != type || cells[cx, cy] is not { } c || c.cell.CellEffect != 0) break;
+            run?.Add(j);
             n++;
         }
         return n;
@@ -101,7 +98,7 @@ public sealed class JewelObj : Behaviour
     List<JewelObj> Run(Vec2 Pos, int type, int dx, int dy)
     {
         var list = new List<JewelObj>();
-        Walk((int)Pos.x, (int)Pos.y, dx, dy, type, jewel.JewelPosition, list);
+        Walk(Grid, Cells, (int)Pos.x, (int)Pos.y, dx, dy, type, jewel.JewelPosition, list);
         return list;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sparvane.Platform;
 
 namespace Sparvane;
@@ -13,10 +14,11 @@ namespace Sparvane;
 /// </summary>
 public sealed class RunState
 {
-    /// <summary>The state of the running world's run.</summary>
-    public static RunState Current => World.Current?.Run as RunState ?? NoRun();
-
-    static RunState NoRun() => throw new InvalidOperationException("no run: the game's state lives on a world that GameStart.Run put together");
+    /// <summary>
+    /// The state of the running world's run. Read many times a frame, so it is one load and no check: only
+    /// <see cref="GameStart"/> fills <see cref="World.Run"/>, always with a run state.
+    /// </summary>
+    public static RunState Current => Unsafe.As<RunState>(World.Current!.Run)!;
 
     // ---------- the board and its rules ----------
     public GameController Game = null!;

@@ -59,7 +59,7 @@ public sealed class Supporter : Behaviour
                     isNomove = false;
                     return true;
                 }
-                var partner = MoveChecker(x, y, j);
+                var partner = MoveChecker(jewels, cells, x, y, j);
                 if (partner is null) continue;
                 AvaiableMove[0] = j.jewel.JewelPosition;
                 AvaiableObj[0] = jewels[x, y];
@@ -73,10 +73,9 @@ public sealed class Supporter : Behaviour
     }
 
     /// <summary>The partner of a move of the jewel at (x, y), or null.</summary>
-    public JewelObj? MoveChecker(int x, int y, JewelObj obj)
+    JewelObj? MoveChecker(JewelObj?[,] jewels, CellObj?[,] cells, int x, int y, JewelObj obj)
     {
-        var jewels = JewelSpawner.spawn.JewelGribScript;
-        FillListPos(x, y, _candidates);
+        FillListPos(cells, x, y, _candidates);
         foreach (var p in _candidates)
         {
             int px = (int)p.x, py = (int)p.y;
@@ -85,8 +84,8 @@ public sealed class Supporter : Behaviour
             // The star and a magic jewel may not swap.
             if (there is not null && there.jewel.JewelType == Jewel.MAGIC && type != Jewel.STAR) return there;
             var own = obj.jewel.JewelPosition;
-            int row = JewelObj.Walk(px, py, -1, 0, type, own, null) + JewelObj.Walk(px, py, 1, 0, type, own, null);
-            int col = JewelObj.Walk(px, py, 0, 1, type, own, null) + JewelObj.Walk(px, py, 0, -1, type, own, null);
+            int row = JewelObj.Walk(jewels, cells, px, py, -1, 0, type, own, null) + JewelObj.Walk(jewels, cells, px, py, 1, 0, type, own, null);
+            int col = JewelObj.Walk(jewels, cells, px, py, 0, 1, type, own, null) + JewelObj.Walk(jewels, cells, px, py, 0, -1, type, own, null);
             int count = (row >= 2 ? row : 0) + (col >= 2 ? col : 0) + 1;
             if (count >= 3) return there;
         }
@@ -97,14 +96,13 @@ public sealed class Supporter : Behaviour
     public List<Vec2> getListPos(int x, int y)
     {
         var list = new List<Vec2>(4);
-        FillListPos(x, y, list);
+        FillListPos(GribManager.cell.GribCellObj, x, y, list);
         return list;
     }
 
-    static void FillListPos(int x, int y, List<Vec2> list)
+    static void FillListPos(CellObj?[,] cells, int x, int y, List<Vec2> list)
     {
         list.Clear();
-        var cells = GribManager.cell.GribCellObj;
         Try(x, y + 1);
         Try(x, y - 1);
         Try(x + 1, y);

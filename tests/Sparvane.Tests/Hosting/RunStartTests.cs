@@ -19,6 +19,7 @@ public sealed class RunStartTests
     /// <summary>The static fields that may change or hold changeable objects, and why none of them is run state.</summary>
     static readonly Dictionary<string, string> Allowed = new()
     {
+        ["Sparvane.Platform.World.Current"] = "which world runs: the one way to the run state, not a part of it; each host makes its world current before its frames",
         ["Sparvane.Platform.Resources._root"] = "where the data folder is: one per process, pointed elsewhere only by tools and tests before they run a game",
         ["Sparvane.Platform.Log.EchoErrors"] = "whether error lines also go to stderr: a setting of the process (tools that run many games)",
         ["Sparvane.Platform.Log.Sinks"] = "the process's own log sinks (its log file); a run's own sink is on its bundle",
