@@ -328,12 +328,12 @@ public sealed class JsonFileSettingsStore : SettingsStoreBase
     /// <summary>A data folder that cannot be written is told at the start, not at the first save that fails.</summary>
     void ProbeFolder()
     {
-        if (File.Exists(tempPath) || Directory.Exists(tempPath)) return;
+        // A name of its own, shared with anyone: the probe never stands in the way of a save, nor a save of it.
+        string probe = Path + ".probe";
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
-            File.Delete(tempPath);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.DeleteOnClose)) { }
         }
         catch (Exception e) when (IsFileError(e))
         {
