@@ -21,12 +21,15 @@ if [ ${#need[@]} -gt 0 ] && command -v dpkg >/dev/null 2>&1; then
 fi
 
 # Without a sound card, a null device lets the game's audio start for real.
+# It is written beside and renamed into place, so a run starting at the same time never reads half a file.
 if ! grep -qs '^ *[0-9]' /proc/asound/cards && [ ! -e "$HOME/.asoundrc" ]; then
-  cat > "$HOME/.asoundrc" <<'ALSA'
+  asound=$(mktemp "$HOME/.asoundrc.XXXXXX")
+  cat > "$asound" <<'ALSA'
 pcm.!default { type plug slave.pcm "nullpcm" }
 pcm.nullpcm { type null }
 ctl.!default { type hw card 0 }
 ALSA
+  mv -f "$asound" "$HOME/.asoundrc"
 fi
 
 run=(dotnet test Sparvane.sln -c Release --nologo)
