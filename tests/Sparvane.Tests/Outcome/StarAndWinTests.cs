@@ -150,6 +150,19 @@ public sealed class StarAndWinTests
         Assert.True(b.Game.JewelStar!.IsOnBoard());
     }
 
+    /// <summary>Classic with no move left: the points shown and those still flowing into the bar count toward the target.</summary>
+    [Theory]
+    [InlineData(30, Timer.GameState.WIN)]
+    [InlineData(20, Timer.GameState.LOST)]
+    public void Classic_without_a_move_counts_the_points_still_on_their_way_to_the_target(int onTheirWay, Timer.GameState end)
+    {
+        using var b = new TestBoard(Layouts.With());
+        PLayerInfo.Info.Score = Timer.ClassicTarget - 30;
+        T.ScoreStack = onTheirWay;
+        T.Lost();
+        Assert.True(b.Game.Is(end));
+    }
+
     [Fact]
     public void A_won_level_is_not_lost_by_the_clock_or_a_late_move_test()
     {
