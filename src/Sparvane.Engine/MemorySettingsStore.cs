@@ -11,6 +11,15 @@ public sealed class MemorySettingsStore : SettingsStoreBase
         get { lock (gate) return saveCount; }
     }
 
+    /// <summary>A store of its own holding the same values.</summary>
+    public MemorySettingsStore Copy()
+    {
+        var copy = new MemorySettingsStore();
+        lock (gate)
+            foreach (var key in table.SortedKeys()) copy.table.Set(key, table[key]);
+        return copy;
+    }
+
     public override void Save()
     {
         lock (gate)

@@ -42,6 +42,9 @@ public sealed class PlatformServices
         return this;
     }
 
+    /// <summary>Takes the game's service of type <typeparamref name="T"/> out of the bundle, and gives it back (null when there was none).</summary>
+    public T? Remove<T>() where T : class => _more.Remove(typeof(T), out var service) ? (T)service : null;
+
     /// <summary>The bundle of the host of the running world; an in-memory, silent one while no host runs.</summary>
     public static PlatformServices Current => World.Current?.Host?.Services ?? Detached;
 }

@@ -22,6 +22,12 @@ public abstract record Opening
     /// <summary>The play scene in Arcade at a level, or in Classic (a Classic level of 1 and up).</summary>
     public sealed record Level(bool Arcade, int Number) : Opening;
 
+    /// <summary>
+    /// A level the last run left half-way (<see cref="RunningGame"/>): its recording played forward to its last frame
+    /// without drawing or sound, then played on with the bundle's own input and settings.
+    /// </summary>
+    public sealed record Resumed(Replay Game) : Opening;
+
     /// <summary>A recorded game from its first frame: the settings it read, its window, random source and clock as they were.</summary>
     public sealed record Recorded(Replay Game) : Opening
     {
@@ -44,6 +50,7 @@ public static class GameStart
     /// </summary>
     public static Host Run(PlatformServices services, Opening opening, ulong seed = 1, int width = 480, int height = 800)
     {
+        if (opening is Opening.Resumed resumed) return GameResume.Run(services, resumed.Game);
         if (opening is Opening.Recorded recorded)
         {
             var replay = recorded.Game;

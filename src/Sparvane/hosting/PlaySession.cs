@@ -88,20 +88,12 @@ public sealed class PlaySession : IDisposable
         while (_playback is { Ended: false }) WatchFrame();
     }
 
-    /// <summary>
-    /// Plays back the next recorded frame: its focus and window size, then the frame with its input and length.
-    /// An advert card and a revive come in the frame they came in, after its input, as the networks' answers do.
-    /// </summary>
+    /// <summary>Plays back the next recorded frame, with its input, focus, window size, advert cards and revives.</summary>
     public void WatchFrame()
     {
         if (_playback is null || _playback.Ended) return;
-        _playback.Next();
-        if (_playback.Card is { } video) Host.World.MainThread.Post(() => AdCard.Show(HouseAds.Next(), video));
-        if (_playback.Revived) Host.World.MainThread.Post(() => GameController.Instance.successRevive());
-        var f = _playback.Current;
-        Host.World.SetFocus(f.Focus);
-        Host.World.Resize(f.Width, f.Height);
-        Step(() => Host.Step(f.Seconds));
+        float seconds = _playback.Enter(Host.World);
+        Step(() => Host.Step(seconds));
     }
 
     /// <summary>A frame after the recorded game's end, with no input: what it left on the screen plays out (its window grows in).</summary>

@@ -13,7 +13,7 @@ sealed class RecordedInput : IInputSource
         _recorder = recorder;
     }
 
-    public IInputSource? Inner { get; }
+    public IInputSource? Inner { get; set; }
 
     public InputFrame Poll()
     {

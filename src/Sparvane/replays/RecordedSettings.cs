@@ -24,7 +24,7 @@ sealed class RecordedSettings : ISettingsStore
         _read = read;
     }
 
-    public ISettingsStore Inner { get; }
+    public ISettingsStore Inner { get; set; }
 
     /// <summary>Once the game is over, reads are no longer noted.</summary>
     public bool Noting { get; set; } = true;

@@ -88,10 +88,11 @@ public sealed class Replay
         File.Move(temp, path, overwrite: true);
     }
 
-    public byte[] ToBytes()
+    /// <summary>The file's bytes; a file written often (the game being played) is packed faster and larger.</summary>
+    public byte[] ToBytes(CompressionLevel packing = CompressionLevel.SmallestSize)
     {
         using var bytes = new MemoryStream();
-        using (var zip = new GZipStream(bytes, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var zip = new GZipStream(bytes, packing, leaveOpen: true))
         using (var text = new StreamWriter(zip, new UTF8Encoding(false)))
             Write(text);
         return bytes.ToArray();

@@ -240,4 +240,8 @@ public static class ReplayLibrary
 }
 
 /// <summary>The folder a player's replays are kept in, given with the bundle of a game that keeps them.</summary>
-public sealed record ReplayShelf(string Folder);
+public sealed record ReplayShelf(string Folder)
+{
+    /// <summary>The game being played, kept beside the replays until it is over.</summary>
+    public RunningGame Running { get; } = new(Path.Combine(Folder, RunningGame.FileName));
+}

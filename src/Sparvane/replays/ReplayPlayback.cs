@@ -35,6 +35,21 @@ public sealed class ReplayPlayback : IInputSource
         _at = Frame++;
     }
 
+    /// <summary>
+    /// Moves on to the next recorded frame and readies <paramref name="world"/> for it: its focus and window size,
+    /// and an advert card or a revive that came in it (after its input, as the networks' answers do). The frame's
+    /// length, to step the world by.
+    /// </summary>
+    public float Enter(World world)
+    {
+        Next();
+        if (Card is { } video) world.MainThread.Post(() => AdCard.Show(HouseAds.Next(), video));
+        if (Revived) world.MainThread.Post(() => GameController.Instance.successRevive());
+        world.SetFocus(Current.Focus);
+        world.Resize(Current.Width, Current.Height);
+        return Current.Seconds;
+    }
+
     /// <summary>A revive video ended in the frame just moved to.</summary>
     public bool Revived => _revives.Contains(_at);
 

@@ -12,6 +12,9 @@ public sealed class ReplayRecorder : Behaviour
     /// <summary>The recorder of the game being played, if any.</summary>
     public static ReplayRecorder? Current { get => RunState.Current.Recorder; set => RunState.Current.Recorder = value; }
 
+    /// <summary>Frames between two writes of the running game (a second at 60 frames a second).</summary>
+    const int KeepEvery = 60;
+
     Replay _replay = new();
     RecordedInput? _input;
     RecordedSettings? _settings;
@@ -65,12 +68,28 @@ public sealed class ReplayRecorder : Behaviour
             Finish();
             return;
         }
+        // About once a second of play the game so far reaches the disk, whole frames only: this frame has not run yet.
+        if (_replay.Frames > 0 && _replay.Frames % KeepEvery == 0) Running?.Keep(_replay);
         var world = World.Current!;
         var frame = new ReplayFrame(world.Time.UnscaledDeltaTime, input, world.ScreenWidth, world.ScreenHeight, world.HasFocus);
         if (_replay.Frames == 0 || frame != _last) _replay.Changes[_replay.Frames] = frame;
         _last = frame;
         _replay.Frames++;
         _resultShown = Timer.timer is { } t && (t.WinUI is { activeSelf: true } || t.LoseUI is { activeSelf: true });
+        if (_resultShown) Running?.Drop();
+    }
+
+    /// <summary>The running game's file, for a game whose replays are kept (not one being watched or played forward).</summary>
+    static RunningGame? Running => PlatformServices.Current.Get<ReplayShelf>()?.Running;
+
+    /// <summary>
+    /// The recorded game, played forward to its last frame, is taken up live: from now on the game reads the
+    /// player's input and settings, and its recording goes on as one game with the frames played forward.
+    /// </summary>
+    public void GoLive(IInputSource? input, ISettingsStore settings)
+    {
+        _input!.Inner = input;
+        _settings!.Inner = settings;
     }
 
     /// <summary>A revive video was watched to its end during this frame: a replay grants it in the same frame.</summary>
@@ -108,6 +127,7 @@ public sealed class ReplayRecorder : Behaviour
         TakeOutcome();
         _done = true;
         if (_settings is not null) _settings.Noting = false;
+        Running?.Drop();
         if (_replay.Frames > 0) ReplayLibrary.Keep(_replay);
     }
 

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Sparvane.Platform;
+
+namespace Sparvane;
+
+/// <summary>
+/// Takes up a level the last run left half-way. Its recording is played forward on a game of its own, frame by
+/// frame as it was played, with no drawing, no sound and nothing kept, on the settings it read; at its last frame
+/// the game goes on live: the bundle's own input and settings, drawing, sound and replay folder come back, the
+/// music that plays starts on the real device, and the recording goes on as one game.
+/// </summary>
+static class GameResume
+{
+    public static Host Run(PlatformServices services, Replay game)
+    {
+        var (input, settings, renderer, audio) = (services.Input, services.Settings, services.Renderer, services.Audio);
+        var shelf = services.Remove<ReplayShelf>();
+        services.Renderer = null;
+        services.Audio = new SilentAudioDevice();
+        var recorded = new Opening.Recorded(game);
+        var host = GameStart.Run(services, recorded);
+        double seconds = 0;
+        while (!recorded.Playback.Ended)
+        {
+            float frame = recorded.Playback.Enter(host.World);
+            host.Step(frame);
+            seconds += frame;
+        }
+        var looping = Sources(host.World).Where(s => s.isPlaying).ToList();
+        services.Renderer = renderer;
+        services.Audio = audio;
+        if (shelf is not null) services.Set(shelf);
+        if (ReplayRecorder.Current is { Done: false } recorder) recorder.GoLive(input, settings);
+        else (services.Input, services.Settings) = (input, settings);
+        foreach (var source in looping) source.Play();
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"resume: {(game.Arcade ? $"level {game.Level}" : $"classic level {PLayerInfo.MapPlayer.Level}")} at {seconds:0} s"));
+        return host;
+    }
+
+    static IEnumerable<AudioSource> Sources(World world) =>
+        world.RootObjects.ToArray().SelectMany(root => root.GetComponentsInChildren<AudioSource>(true));
+}
