@@ -8,7 +8,8 @@ namespace Sparvane.Desktop;
 /// replay of the game records a frame's length only when a frame came late. Reminders that fell due are shown
 /// every few seconds, and a second start of the game on the same data folder is answered every second (this window
 /// comes to the front and says why). A replay the game asks for ("Watch again", a level's best game) is watched in the same
-/// window meanwhile: the game is held, then goes on where it was, in the window's size as it was.
+/// window meanwhile: the game is held, then goes on where it was, in the window's size as it was. A level the last
+/// run left half-way, taken up from the home screen's offer, replaces the game being played.
 /// </summary>
 sealed class LiveFrames : IFrameSource
 {
@@ -28,7 +29,7 @@ sealed class LiveFrames : IFrameSource
         _now = now;
         _folderLock = folderLock;
         game.Host.Services.Renderer = runner.Renderer;
-        game.Host.Services.Input = new RaylibInput(runner.Input);
+        ReplayRecorder.UseInput(game.Host.Services, new RaylibInput(runner.Input));
     }
 
     World World => _game.Host.World;
@@ -53,6 +54,12 @@ sealed class LiveFrames : IFrameSource
         World.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _game.Host.Step(WindowRunner.TakeFrames(ref owed));
         bool drawn = _runner.Renderer.LastFrameDrawn;
+        if (GameResume.TakeAsked() is { } left)
+        {
+            _game.Resume(left);
+            _runner.Renderer.ForceNextFrame = true;
+            return new Turn(drawn);
+        }
         if (ReplayWatch.TakeAsked() is not { } replay) return new Turn(drawn);
         var end = Watch(replay);
         _runner.Renderer.ForceNextFrame = true;

@@ -16,7 +16,8 @@ sealed class PlayerGame
         Notifications = notifications;
     }
 
-    public Host Host { get; }
+    /// <summary>The game being played: the one started, or the level taken up in its place.</summary>
+    public Host Host { get; private set; }
     public DesktopAppServices App { get; }
     public DesktopNotifications Notifications { get; }
 
@@ -44,6 +45,17 @@ sealed class PlayerGame
         app.StoreWebHost = GameSettings.StoreWebHost;
         app.PackageId = GameSettings.PackageId;
         return new PlayerGame(host, app, notifications);
+    }
+
+    /// <summary>
+    /// The level the last run left half-way takes the place of the game being played (the home screen): that one's
+    /// sounds stop and what it changed is saved, and the level, played forward to where it stopped, goes on.
+    /// </summary>
+    public void Resume(Replay left)
+    {
+        foreach (var source in Host.World.RootObjects.ToArray().SelectMany(root => root.GetComponentsInChildren<AudioSource>(true))) source.Stop();
+        Host.Shutdown();
+        Host = GameStart.Run(Host.Services, new Opening.Resumed(left));
     }
 
     static Opening OpeningOf(Options options) =>

@@ -74,4 +74,6 @@ public sealed class RunState
     public ReplayRecorder? Recorder;
     /// <summary>The replay a button asked to watch, until the host takes it.</summary>
     public Replay? WatchAsked;
+    /// <summary>The level left half-way that the home screen's offer asked to take up, until the host takes it.</summary>
+    public Replay? ResumeAsked;
 }

@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The layout of the home screen: the title, the Classic and Arcade buttons, the music and sound toggles, the information button, and the update prompt when a newer version is out.</summary>
+/// <summary>The layout of the home screen: the title, the Classic and Arcade buttons, the music and sound toggles, the information button, the update prompt when a newer version is out, and the offer to play on a level left half-way.</summary>
 public static class HomeScene
 {
     public static void Build()
@@ -24,6 +24,7 @@ public static class HomeScene
         var info = UIBuild.RoundButton("BtnInfo", toggles.transform, "icon_info", new Vec2(100, 0), 84, () => actions!.OnClickOpenInfo_HomeScene());
         actions = info.gameObject.AddComponent<TheBachBtnInfoScene>();
         PromotionWindows.UpdatePrompt(canvas);
+        ContinueOffer.Build();
         UIBuild.Canvas(Popup.CanvasName, 10);
         new GameObject("Home").AddComponent<Home>();
     }

@@ -9,8 +9,18 @@ namespace Sparvane;
 /// the game goes on live: the bundle's own input and settings, drawing, sound and replay folder come back, the
 /// music that plays starts on the real device, and the recording goes on as one game.
 /// </summary>
-static class GameResume
+public static class GameResume
 {
+    /// <summary>The level the home screen's offer asked to take up, if any, which is then no longer asked for.</summary>
+    public static Replay? TakeAsked()
+    {
+        var run = RunState.Current;
+        var left = run.ResumeAsked;
+        run.ResumeAsked = null;
+        return left;
+    }
+
+    /// <summary>The game of <paramref name="game"/> played forward on <paramref name="services"/>, then going on live.</summary>
     public static Host Run(PlatformServices services, Replay game)
     {
         var (input, settings, renderer, audio) = (services.Input, services.Settings, services.Renderer, services.Audio);

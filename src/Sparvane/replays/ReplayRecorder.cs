@@ -79,6 +79,16 @@ public sealed class ReplayRecorder : Behaviour
         if (_resultShown) Running?.Drop();
     }
 
+    /// <summary>
+    /// Gives a game its input; a game already being recorded (a level opened before the window's input was
+    /// plugged in) reads it through its recorder.
+    /// </summary>
+    public static void UseInput(PlatformServices services, IInputSource input)
+    {
+        if (services.Input is RecordedInput recorded) recorded.Inner = input;
+        else services.Input = input;
+    }
+
     /// <summary>The running game's file, for a game whose replays are kept (not one being watched or played forward).</summary>
     static RunningGame? Running => PlatformServices.Current.Get<ReplayShelf>()?.Running;
 

@@ -107,6 +107,56 @@ public sealed class ResumeTests : IDisposable
         Assert.Null(running.Left());
     }
 
+    /// <summary>A running game left in the replay folder, as a kill leaves it: level 12 after about 10 seconds of play.</summary>
+    Replay LeaveRunningGame()
+    {
+        var host = new HeadlessHost(4, plugIn: s => s.Set(new ReplayShelf(_dir)));
+        using var session = PlaySession.Start(12, 4, host);
+        session.Play(10);
+        host.Host.Services.Get<ReplayShelf>()!.Running.Flush();
+        return new ReplayShelf(_dir).Running.Left()!;
+    }
+
+    static ContinueOffer Offer() => GameObject.Find("ContinueOffer")!.GetComponent<ContinueOffer>()!;
+
+    [Fact]
+    public void The_home_screen_offers_the_level_left_half_way_and_Continue_asks_to_take_it_up()
+    {
+        var left = LeaveRunningGame();
+        using var home = new HeadlessHost(plugIn: s => s.Set(new ReplayShelf(_dir)));
+        home.OpenScene(Scenes.Home);
+        home.RunFrames(30);
+
+        var offer = Offer();
+        Assert.True(offer.objWindow.activeSelf);
+        Assert.Equal("Continue level 12?", offer.txTitle.text);
+        home.PressButton("BtnContinue");
+        Assert.False(offer.objWindow.activeSelf);
+        Assert.Equal(left.Frames, GameResume.TakeAsked()!.Frames);
+        Assert.Null(GameResume.TakeAsked());
+    }
+
+    [Fact]
+    public void Abandon_leaves_the_level_as_the_pause_window_does_and_it_is_not_offered_again()
+    {
+        LeaveRunningGame();
+        using (var home = new HeadlessHost(plugIn: s => s.Set(new ReplayShelf(_dir))))
+        {
+            home.OpenScene(Scenes.Home);
+            home.RunFrames(30);
+            home.PressButton("BtnAbandon");
+            Assert.False(Offer().objWindow.activeSelf);
+            Assert.Null(GameResume.TakeAsked());
+            Assert.Single(ReplayLibrary.Recent());
+        }
+        Assert.False(File.Exists(new ReplayShelf(_dir).Running.Path));
+
+        using var again = new HeadlessHost(plugIn: s => s.Set(new ReplayShelf(_dir)));
+        again.OpenScene(Scenes.Home);
+        again.RunFrames(30);
+        Assert.False(Offer().objWindow.activeSelf);
+    }
+
     [Theory]
     [InlineData("not a replay")]
     [InlineData("")]
