@@ -94,10 +94,7 @@ public sealed class WinUI : Behaviour
         }
         var bestGame = ReplayRecorder.Current?.StageWin();
         PlayerUtils.Save(DataLoader.MyData);
-        if (bestGame is null) return;
-        // Records first: while they cannot be saved, the best game gives its room on the disk back to them.
-        if (Prefs.Store.SaveFailing) ReplayLibrary.Discard(bestGame);
-        else ReplayLibrary.PutInPlace(bestGame);
+        ReplayLibrary.WinStored(bestGame, saved: !Prefs.Store.SaveFailing);
     }
 
     /// <summary>The gold stars, one every 0.7 seconds, the first at once.</summary>

@@ -27,7 +27,13 @@ public static class ReplayLibrary
     /// </summary>
     public static void Keep(Replay replay)
     {
-        if (Folder is not { } folder || !RecordsKept()) return;
+        if (Folder is not { } folder) return;
+        if (!RecordsKept())
+        {
+            Wait(replay);
+            return;
+        }
+        KeepWaiting();
         var bytes = replay.ToBytes();
         if (bytes.Length > Replay.MaxFileBytes)
         {
@@ -43,9 +49,7 @@ public static class ReplayLibrary
             Log.Error($"replays: the game could not be kept, no folder {folder}: {e.Message}");
             return;
         }
-        string best = BestPath(folder, replay.Level);
-        // The same game as the one kept at its win replaces it: that one was written before the game's last frame was over.
-        if (!File.Exists(best) || Load(best) is not { } kept || Better(replay, kept) || Same(replay, kept)) Write(best, bytes, "best game");
+        KeepBest(folder, replay, bytes);
         string recent;
         try
         {
@@ -57,6 +61,42 @@ public static class ReplayLibrary
             return;
         }
         if (Write(recent, bytes, "recent game")) DropOldRecent(folder);
+    }
+
+    static void KeepBest(string folder, Replay replay, byte[] bytes)
+    {
+        string best = BestPath(folder, replay.Level);
+        // The same game as the one kept at its win replaces it: that one was written before the game's last frame was over.
+        if (!File.Exists(best) || Load(best) is not { } kept || Better(replay, kept) || Same(replay, kept)) Write(best, bytes, "best game");
+    }
+
+    /// <summary>
+    /// A won game whose win could not be saved (a full disk) is held for the run, so that it becomes the level's best
+    /// game once the records are saved (<see cref="KeepWaiting"/>); a few at most.
+    /// </summary>
+    static void Wait(Replay replay)
+    {
+        if (replay.Level <= 0 || replay.Outcome != "won" || PlatformServices.Current.Get<ReplayShelf>() is not { } shelf) return;
+        if (shelf.Waiting.Count < ReplayShelf.MaxWaiting) shelf.Waiting.Add(replay);
+    }
+
+    /// <summary>The won games held while the records could not be saved become their levels' best games, now that they are.</summary>
+    public static void KeepWaiting()
+    {
+        if (Folder is not { } folder || PlatformServices.Current.Get<ReplayShelf>() is not { Waiting.Count: > 0 } shelf) return;
+        var waiting = shelf.Waiting.ToArray();
+        shelf.Waiting.Clear();
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            Log.Error($"replays: the games won while the disk was full could not be kept, no folder {folder}: {FileErrors.OneLine(e)}");
+            return;
+        }
+        foreach (var replay in waiting)
+            if (replay.ToBytes() is { Length: <= Replay.MaxFileBytes } bytes) KeepBest(folder, replay, bytes);
     }
 
     /// <summary>
@@ -97,6 +137,22 @@ public static class ReplayLibrary
             Log.Error("replays: the won game could not be written: " + FileErrors.OneLine(e));
             return null;
         }
+    }
+
+    /// <summary>
+    /// After a win's records were saved: the staged game becomes the best game, and so do the games won while the
+    /// records could not be saved. When they could not be saved this time either, the staged game gives its room on
+    /// the disk back to them (the game waits in memory, see <see cref="Keep"/>).
+    /// </summary>
+    public static void WinStored(string? staged, bool saved)
+    {
+        if (!saved)
+        {
+            if (staged is not null) Discard(staged);
+            return;
+        }
+        if (staged is not null) PutInPlace(staged);
+        KeepWaiting();
     }
 
     /// <summary>The staged game becomes the level's best game.</summary>
@@ -244,4 +300,9 @@ public sealed record ReplayShelf(string Folder)
 {
     /// <summary>The game being played, kept beside the replays until it is over.</summary>
     public RunningGame Running { get; } = new(Path.Combine(Folder, RunningGame.FileName));
+
+    public const int MaxWaiting = 20;
+
+    /// <summary>Won games of this run whose wins could not be saved yet (a full disk): kept once they are.</summary>
+    internal List<Replay> Waiting { get; } = new();
 }

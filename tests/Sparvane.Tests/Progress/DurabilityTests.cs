@@ -329,8 +329,8 @@ public sealed class DurabilityTests : IDisposable
     /// <summary>
     /// The game on a disk that is full from its start: it plays on without a crash, its wins are not saved and not
     /// reported as saved, the log says once on stderr that it cannot be written; once there is room again, the next
-    /// win saves every win of the run, and nothing that was not won. The wins saved with room have their best games
-    /// (a win made while the disk was full keeps none: its room was the records').
+    /// win saves every win of the run with its best game (the games won on the full disk waited in memory), and
+    /// nothing that was not won.
     /// </summary>
     [SmallDiskFact]
     public void On_a_full_disk_the_game_plays_on_and_keeps_its_wins_once_there_is_room()
@@ -353,7 +353,7 @@ public sealed class DurabilityTests : IDisposable
         Assert.All(won, level => Assert.True(records[level - 1].Stars > 0, $"level {level} was won and is not stored"));
         Assert.All(records.Skip(won.Max() + 1), r => Assert.Equal(0, r.Stars));
         string replays = Path.Combine(folder, "replays");
-        Assert.All(child.Won(savedOnly: true), level => Assert.True(File.Exists(ReplayLibrary.BestPath(replays, level)), $"level {level} has no best game"));
+        Assert.All(won, level => Assert.True(Replay.Load(ReplayLibrary.BestPath(replays, level), out _) is { Outcome: "won" }, $"level {level} has no best game"));
         Assert.Single(child.Stderr.Split('\n'), l => l.Contains("log:", StringComparison.Ordinal) && l.Contains("cannot be written", StringComparison.Ordinal));
     }
 
