@@ -26,7 +26,8 @@ public sealed class RunningGame
     /// <summary>Writes the game so far, unless the last write is still under way.</summary>
     public void Keep(Replay game)
     {
-        if (!_writing.IsCompleted) return;
+        // The level records take the disk first: while they cannot be saved (a full disk), the running game waits.
+        if (!_writing.IsCompleted || PlatformServices.Current.Settings.SaveFailing) return;
         var bytes = game.ToBytes(CompressionLevel.Fastest);
         int drops = _drops;
         _writing = Task.Run(() => Write(bytes, drops));
@@ -50,6 +51,15 @@ public sealed class RunningGame
             {
                 if (!_failing) Log.Error($"replays: the running game could not be kept as {Path}: {FileErrors.OneLine(e)}");
                 _failing = true;
+                // A part written on a full disk would hold the room the records need.
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception again) when (FileErrors.IsFileError(again))
+                {
+                    // The line above says the game was not kept; a leftover is written over by the next try.
+                }
             }
         }
     }
