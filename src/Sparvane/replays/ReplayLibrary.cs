@@ -187,6 +187,8 @@ public static class ReplayLibrary
     /// </summary>
     public static void FinishStaged(Func<int, bool> won)
     {
+        // Games won while the disk was full go in too, once the records are saved (the map after such a win).
+        if (!PlatformServices.Current.Settings.SaveFailing) KeepWaiting();
         if (Folder is not { } folder || !Directory.Exists(folder)) return;
         string[] files;
         try
