@@ -149,11 +149,14 @@ public static class MapScene
     /// <summary>Half the width of a world switch as drawn, in world units.</summary>
     const float SwitchRadius = 0.66f;
 
-    /// <summary>The box around the world's buttons and switches, with the room a button's stars and a switch take around their centres.</summary>
+    /// <summary>The star of the marker above the point it stands on, in world units.</summary>
+    const float MarkerHeight = 1.1f;
+
+    /// <summary>The box around the world's buttons and switches, with the room a button's stars and a switch take around their centres, and the marker's star above the highest.</summary>
     static Rect Extent(List<Vec2> stops)
     {
         float x0 = stops.Min(p => p.x) - SwitchRadius, x1 = stops.Max(p => p.x) + SwitchRadius;
-        float y0 = stops.Min(p => p.y) - SwitchRadius, y1 = stops.Max(p => p.y) + SwitchRadius;
+        float y0 = stops.Min(p => p.y) - SwitchRadius, y1 = stops.Max(p => p.y) + MarkerHeight;
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
@@ -303,6 +306,12 @@ public static class MapScene
     static void Header(Transform canvas, int world)
     {
         var top = new Vec2(0.5f, 1);
+        // A bar across the window's top that the header's controls stand on: the map scrolls away under its edge,
+        // so no button is ever seen behind a control of the header.
+        var bar = UIBuild.Node("HeaderBar", canvas, new Vec2(0, -CameraMovement.HeaderRoom / 2), new Vec2(0, CameraMovement.HeaderRoom), top);
+        var barRect = bar.GetComponent<RectTransform>()!;
+        (barRect.anchorMin, barRect.anchorMax) = (new Vec2(0, 1), new Vec2(1, 1));
+        bar.AddComponent<Image>().color = Color.FromHex(0x140C2E);
         var plate = UIBuild.Node("Header", canvas, new Vec2(0, -42), new Vec2(300, 60), top);
         UIBuild.AddImage(plate, "map_header", ImageType.Sliced);
         UIBuild.Label("WorldName", plate.transform, WorldTitle(world), 26, new Vec2(0, 1), new Vec2(290, 50), UIBuild.Cream);

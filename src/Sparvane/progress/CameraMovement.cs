@@ -75,7 +75,7 @@ public sealed class CameraMovement : Behaviour
     public float m_iLimitCanvasCur;
     /// <summary>What the world shows, its level buttons and world switches, in world units: the marker stays inside it, and the scroll's top end shows its top.</summary>
     public Rect m_rWorld;
-    /// <summary>Canvas units at the top of the window that the header takes: the world's name, the way home, the rate star and its badge.</summary>
+    /// <summary>Canvas units at the top of the window that the header's bar takes: the world's name, the way home, the rate star and its badge.</summary>
     public const float HeaderRoom = 92;
 
     public bool IsWorld1() => m_StrScreenName == Configure.WORLD_1;
@@ -272,6 +272,7 @@ public sealed class CameraMovement : Behaviour
         float height = top / distance + view;
         if (Math.Abs(container.sizeDelta.y - height) > 0.5f) container.sizeDelta = new Vec2(container.sizeDelta.x, height);
     }
+
 
     protected override void Update()
     {

@@ -381,7 +381,25 @@ public sealed class MapTests : IDisposable
         var world = Cam.m_rWorld;
         Assert.InRange(Marker.x, world.x, world.xMax);
         Assert.InRange(Marker.y, world.y, world.yMax);
-        Assert.InRange(Marker.y, -4f, 206f);
+        Assert.InRange(Marker.y, -4f, 207f);
+    }
+
+    [Theory]
+    [InlineData(480, 800)]
+    [InlineData(1280, 720)]
+    public void Every_control_of_the_header_stands_on_its_opaque_bar_so_no_level_button_shows_behind_one(int width, int height)
+    {
+        _host.World.Resize(width, height);
+        MapStage.OpenMap(_host, 1);
+        var bar = GameObject.Find("HeaderBar")!;
+        Assert.Equal(1, bar.GetComponent<Image>()!.color.a);
+        var room = bar.GetComponent<RectTransform>()!.rect;
+        foreach (var name in new[] { "Header", "BtnHome", "BtnRate", "BtnClose" })
+        {
+            var control = GameObject.Find("CanvasUI")!.GetComponentsInChildren<RectTransform>().First(r => r.gameObject.name == name).rect;
+            Assert.True(control.x >= room.x && control.xMax <= room.xMax && control.y >= room.y - 0.5f && control.yMax <= room.yMax + 0.5f,
+                $"{name} ({control.x}, {control.y}, {control.width}, {control.height}) leaves the bar ({room.x}, {room.y}, {room.width}, {room.height})");
+        }
     }
 
     // The game's own window, a narrow phone, a wide desktop window.
