@@ -17,6 +17,25 @@ public enum KeyCode
     PageUp,
     PageDown,
     LeftShift,
+    LeftControl,
+    N,
+    Q,
+    F1,
+}
+
+/// <summary>The buttons of a gamepad the game reads; the left stick counts as the d-pad.</summary>
+public enum PadButton
+{
+    Up,
+    Down,
+    Left,
+    Right,
+    A,
+    B,
+    X,
+    Start,
+    LeftShoulder,
+    RightShoulder,
 }
 
 /// <summary>
@@ -31,8 +50,38 @@ public record struct InputFrame
     public uint KeysPressed, KeysHeld;
     /// <summary>Mouse wheel turned this frame, in notches: positive away from the player (scroll up).</summary>
     public float WheelY;
+    /// <summary>Gamepad buttons that went down this frame and buttons held down, one bit per <see cref="PadButton"/>.</summary>
+    public uint PadPressed, PadHeld;
 
     public static uint Bit(KeyCode key) => 1u << (int)key;
+
+    public static uint Bit(PadButton button) => 1u << (int)button;
+
+    /// <summary>
+    /// The pad plays as the keys do: the d-pad and stick are the arrows, A is Enter, B the back key, Start the
+    /// pause key, X the hint key and the shoulders Tab and Shift+Tab. Every reader of keys so reads the pad too.
+    /// </summary>
+    static readonly (PadButton Pad, KeyCode Key)[] PadKeys =
+    {
+        (PadButton.Up, KeyCode.UpArrow), (PadButton.Down, KeyCode.DownArrow), (PadButton.Left, KeyCode.LeftArrow),
+        (PadButton.Right, KeyCode.RightArrow), (PadButton.A, KeyCode.Return), (PadButton.B, KeyCode.Escape),
+        (PadButton.Start, KeyCode.P), (PadButton.X, KeyCode.H), (PadButton.RightShoulder, KeyCode.Tab), (PadButton.LeftShoulder, KeyCode.Tab),
+    };
+
+    /// <summary>This frame with the pad's buttons added to the keys they stand for.</summary>
+    public readonly InputFrame WithPadAsKeys()
+    {
+        var copy = this;
+        if ((PadPressed | PadHeld) == 0) return copy;
+        foreach (var (pad, key) in PadKeys)
+        {
+            if ((PadPressed & Bit(pad)) != 0) copy.KeysPressed |= Bit(key);
+            if ((PadHeld & Bit(pad)) != 0) copy.KeysHeld |= Bit(key);
+        }
+        // The left shoulder steps the focus backwards, as Shift+Tab does.
+        if ((PadHeld & Bit(PadButton.LeftShoulder)) != 0) copy.KeysHeld |= Bit(KeyCode.LeftShift);
+        return copy;
+    }
 
     public readonly bool Pressed(KeyCode key) => (KeysPressed & Bit(key)) != 0;
 
@@ -70,6 +119,9 @@ public static class Input
 
     /// <summary>The key is held down.</summary>
     public static bool GetKey(KeyCode key) => Frame.Held(key);
+
+    /// <summary>Control (either one) is held with the key that went down this frame.</summary>
+    public static bool GetControlKeyDown(KeyCode key) => Frame.Pressed(key) && Frame.Held(KeyCode.LeftControl);
 }
 
 /// <summary>The window's size in pixels.</summary>

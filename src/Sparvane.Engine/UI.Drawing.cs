@@ -47,13 +47,28 @@ public static partial class UI
         if (world.FocusedButton is { } focused && focused.gameObject == obj) AddFocusFrame(list, world, min, w, h, k);
     }
 
-    /// <summary>The keyboard focus: a light frame just outside the button, over its picture and label.</summary>
+    /// <summary>
+    /// The keyboard focus: a bright gold frame just outside the button over a dark one around it, so it reads on
+    /// light and dark backgrounds and in grey; its gold swells and fades slowly (under one beat a second).
+    /// </summary>
     static void AddFocusFrame(DrawList list, World world, Vec2 min, float w, float h, float k)
     {
-        const float gap = 3, thickness = 3;
+        float beat = 0.5f + 0.5f * MathF.Cos(FocusBeat(world) * MathF.PI * 2 / FocusBeatSteps);
+        var gold = new Color(1f, 0.84f + 0.1f * beat, 0.35f + 0.3f * beat, 1f);
+        Ring(list, world, min, w, h, k, gap: 2, thickness: 9, new Color(0.03f, 0.02f, 0.1f, 0.85f));
+        Ring(list, world, min, w, h, k, gap: 4, thickness: 3.5f + 1.5f * beat, gold);
+    }
+
+    /// <summary>The focus frame's beat takes this many steps in its 1.2 seconds: the picture changes ten times in a beat, not every frame.</summary>
+    const int FocusBeatSteps = 12;
+
+    /// <summary>Where the focus frame's beat stands, in steps from 0 to <see cref="FocusBeatSteps"/>.</summary>
+    internal static int FocusBeat(World world) => (int)(world.Time.UnscaledTime / 1.2 * FocusBeatSteps) % FocusBeatSteps;
+
+    static void Ring(DrawList list, World world, Vec2 min, float w, float h, float k, float gap, float thickness, Color color)
+    {
         float left = (min.x - gap) * k, right = (min.x + w + gap) * k, t = thickness * k;
         float top = world.ScreenHeight - (min.y + h + gap) * k, bottom = world.ScreenHeight - (min.y - gap) * k;
-        var color = new Color(1f, 0.93f, 0.55f, 1f);
         foreach (var (x, y, bw, bh) in new[]
                  {
                      (left - t, top - t, right - left + 2 * t, t), (left - t, bottom, right - left + 2 * t, t),
@@ -61,6 +76,7 @@ public static partial class UI
                  })
             list.Add(new DrawItem { Kind = DrawKind.Solid, X = x, Y = y, W = bw, H = bh, U1 = 1, V1 = 1, Color = color });
     }
+
     static void AddImage(DrawList list, World world, Image img, Vec2 min, float w, float h, float k, float alpha)
     {
         var color = img.color.WithAlpha(img.color.a * alpha);

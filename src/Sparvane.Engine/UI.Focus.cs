@@ -15,6 +15,12 @@ public static partial class UI
     {
         var input = world.InputState;
         if (world.FocusedButton is { } focused && !CanPress(focused)) world.FocusedButton = null;
+        // The focus frame beats: a new step of it is a new picture.
+        if (world.FocusedButton is not null && FocusBeat(world) != world.FocusBeatDrawn)
+        {
+            world.FocusBeatDrawn = FocusBeat(world);
+            world.Touch();
+        }
         if (input.Pressed(KeyCode.Tab))
         {
             MoveFocus(world, input.Held(KeyCode.LeftShift) ? -1 : 1);

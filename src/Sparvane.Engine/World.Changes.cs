@@ -15,6 +15,9 @@ public sealed partial class World
     /// <summary>Moves on every change to where the interface's elements are: rectangles, scales, the tree, groups, canvases, the window's size.</summary>
     internal int LayoutVersion;
 
+    /// <summary>The step of the focus frame's beat the last picture showed.</summary>
+    internal int FocusBeatDrawn;
+
     internal void Touch() => DrawVersion++;
 
     internal void TouchLayout()

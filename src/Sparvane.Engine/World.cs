@@ -4,7 +4,7 @@ namespace Sparvane.Platform;
 /// Everything one run of the game owns: objects, behaviours, timed sequences, clock, random source,
 /// input state and the open scene. One world runs at a time (<see cref="Current"/>).
 ///
-/// Frame order (<see cref="Frame"/>): sample input → pointer and back key to the interface →
+/// Frame order (<see cref="Frame"/>): sample input (the pad as keys) → pointer, the topmost window's keys and the back key to the interface →
 /// actions other threads posted to <see cref="MainThread"/> →
 /// <c>Start</c> of new behaviours → <c>Update</c> →
 /// resume timed sequences waiting for the next frame or for seconds → advance animations →
@@ -305,8 +305,9 @@ public sealed partial class World
     {
         Current = this;
         Time.Advance(unscaledSeconds);
-        InputState = InputSource?.Poll() ?? default;
+        InputState = (InputSource?.Poll() ?? default).WithPadAsKeys();
         UI.DispatchPointer(this);
+        KeyWindow.Dispatch(this);
         UI.DispatchBackKey(this);
         UI.DispatchKeys(this);
         MainThread.RunPending();

@@ -100,14 +100,16 @@ public sealed class JourneyWindowTests : IDisposable
         game.Screenshot(Keep("11-keys")).Dispose();
 
         // P pauses and the window's Resume button goes on; the pause button pauses again, and Tab and Enter press
-        // the window's home button, which leads to the map; there the back key closes the popup and then goes home.
+        // the window's home button, which asks first and, answered by Enter, leads to the map; there the back key
+        // closes the popup and then goes home.
         game.KeyUntil("p", l => l == "level paused", "the pause by P");
         game.Settled(Keep("12-pause")).Dispose();
         game.PressUntil(controls.Resume, l => l == "level resumed", "the level resumed by its button");
         game.PressUntil(controls.Pause, l => l == "level paused", "the pause by its button");
         game.Settled().Dispose();
         for (int i = 0; i < controls.TabsToHome; i++) WindowPlayer.Key("Tab", settleMs: 250);
-        game.KeyUntil("Return", l => l == "scene 4.MapScene_World1", "the map from the pause window");
+        game.KeyUntil("Return", l => l == "asked before leaving the level", "the question before the level is left");
+        game.KeyUntil("Return", l => l == "scene 4.MapScene_World1", "the map from the question's Leave button");
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2 on the way home");
         WindowPlayer.Key("Escape");
         game.KeyUntil("Escape", l => l == "scene 2.HomeScene", "home from the map");

@@ -175,17 +175,14 @@ public sealed partial class GameController
 
     public void DisbaleMoveJewel() => isAllowMoveJewel = false;
 
-    /// <summary>Escape pauses a running level and resumes a paused one; over the help, revive or rate window it closes that window.</summary>
+    /// <summary>
+    /// Escape pauses a running level and resumes a paused one. The level's windows (pause, help, revive, rate)
+    /// take the key first while one of them is shown, each answering it as its back button does.
+    /// </summary>
     public void backpress()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        var timer = Timer.timer;
-        // The revive window also pauses the level; the back key declines the offer rather than resuming under it.
-        if (timer.ReviveMenuUI is { activeSelf: true } revive) revive.GetComponent<MenuReviveManager>()?.OnClickBtn_No();
-        // The rate menu lies over the pause window: the back key answers it first.
-        else if (timer.objMenuRate is { activeSelf: true } rate) rate.GetComponent<MenuRate>()?.OnClickBtnNo();
-        else if (timer.objMenuHelp is { activeSelf: true } && !Is(Timer.GameState.PAUSE)) timer.CloseMenuHelp();
-        else if (Is(Timer.GameState.PLAYING)) timer.Pause();
+        if (Is(Timer.GameState.PLAYING)) Timer.timer.Pause();
         else if (Is(Timer.GameState.PAUSE)) Timer.timer.Resume();
     }
 }

@@ -5,7 +5,7 @@ namespace Sparvane;
 /// <summary>
 /// Keyboard play on the board. The arrows move a cursor over the cells; Space or Enter presses the jewel under it
 /// as the pointer would; an arrow while a jewel is selected swaps it that way as a drag would. H presses the hint
-/// button and P the pause button (P again resumes). Every key goes through the pointer's own paths, so whatever
+/// button and P the pause button (P again, on the pause window, resumes). Every key goes through the pointer's own paths, so whatever
 /// stops the pointer (a window over the board, the board at rest) stops the keys too.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
@@ -24,7 +24,7 @@ public sealed class KeyboardPlay : Behaviour
     {
         var game = GameController.Instance;
         if (!game.IsAlive()) return;
-        if (Input.GetKeyDown(KeyCode.P)) PauseKey(game);
+        if (Input.GetKeyDown(KeyCode.P)) PauseKey();
         if (Input.GetKeyDown(KeyCode.H) && HintButton is { } hint && UI.CanPress(hint)) hint.Click();
         // The player took the mouse: the cursor steps aside until the next key.
         if (Input.GetMouseButtonDown(0)) Cursor.SetActive(false);
@@ -33,10 +33,10 @@ public sealed class KeyboardPlay : Behaviour
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Select(game);
     }
 
-    void PauseKey(GameController game)
+    /// <summary>The pause window answers P itself (it resumes); any other window over the board keeps the key.</summary>
+    void PauseKey()
     {
-        if (game.Is(Timer.GameState.PAUSE)) Timer.timer.Resume();
-        else if (PauseButton is { } pause && UI.CanPress(pause)) pause.Click();
+        if (PauseButton is { } pause && UI.CanPress(pause)) pause.Click();
     }
 
     void Arrow(GameController game, int dx, int dy)

@@ -181,9 +181,16 @@ public sealed class HeadlessHost : IDisposable
     public void PressEscape() => PressKey(KeyCode.Escape);
 
     /// <summary>A key pressed during one frame.</summary>
-    public void PressKey(KeyCode key, bool shift = false)
+    public void PressKey(KeyCode key, bool shift = false, bool control = false)
     {
-        Input.Key(key, shift);
+        Input.Key(key, shift, control);
+        Step();
+    }
+
+    /// <summary>A gamepad button pressed during one frame.</summary>
+    public void PressPad(PadButton button)
+    {
+        Input.Pad(button);
         Step();
     }
 

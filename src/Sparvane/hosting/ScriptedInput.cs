@@ -21,14 +21,24 @@ public sealed class ScriptedInput : IInputSource
 
     public void Escape() => Key(KeyCode.Escape);
 
-    /// <summary>One frame in which a key goes down (with Shift held when asked) and comes up again.</summary>
-    public void Key(KeyCode key, bool shift = false) => _queued.Enqueue(new InputFrame
+    /// <summary>One frame in which a key goes down (with Shift or Control held when asked) and comes up again.</summary>
+    public void Key(KeyCode key, bool shift = false, bool control = false) => _queued.Enqueue(new InputFrame
     {
         PointerX = _x,
         PointerY = _y,
         PointerHeld = _held,
         KeysPressed = InputFrame.Bit(key),
-        KeysHeld = InputFrame.Bit(key) | (shift ? InputFrame.Bit(KeyCode.LeftShift) : 0),
+        KeysHeld = InputFrame.Bit(key) | (shift ? InputFrame.Bit(KeyCode.LeftShift) : 0) | (control ? InputFrame.Bit(KeyCode.LeftControl) : 0),
+    });
+
+    /// <summary>One frame in which a gamepad button goes down and comes up again.</summary>
+    public void Pad(PadButton button) => _queued.Enqueue(new InputFrame
+    {
+        PointerX = _x,
+        PointerY = _y,
+        PointerHeld = _held,
+        PadPressed = InputFrame.Bit(button),
+        PadHeld = InputFrame.Bit(button),
     });
 
     /// <summary>A key that goes down and is held for some frames in all, then comes up.</summary>

@@ -55,8 +55,12 @@ public static class InfoScene
         return UIBuild.WideButton(name, menu, label, new Vec2(0, y), new Vec2(340, 88), onClick, 30);
     }
 
-    /// <summary>The help menu, hidden until asked for: the pages, their caption, the page dots, next, previous and close.</summary>
-    static GameObject HelpMenu(Transform canvas, out TheBachBtnInfoScene closeControl)
+    /// <summary>
+    /// The help menu, hidden until asked for: the pages, their caption, the page dots, next, previous and close.
+    /// Its close button plays on (game time runs again) unless <paramref name="close"/> says what it does; then the
+    /// back key closes it too, where the information screen's own back key does that otherwise.
+    /// </summary>
+    public static GameObject HelpMenu(Transform canvas, out TheBachBtnInfoScene? closeControl, Action? close = null)
     {
         var menu = UIBuild.Stretched("MenuHelp", canvas);
         UIBuild.Shading(menu.transform);
@@ -89,12 +93,14 @@ public static class InfoScene
             help.arrObjShowCurPage[i] = toggle;
         }
         UIBuild.RoundButton("BtnPre", panel.transform, "icon_prev", new Vec2(-170, -240), 70, help.OnClickButton_Pre);
-        UIBuild.RoundButton("BtnNext", panel.transform, "icon_next", new Vec2(170, -240), 70, help.OnClickButton_Next);
+        var next = UIBuild.RoundButton("BtnNext", panel.transform, "icon_next", new Vec2(170, -240), 70, help.OnClickButton_Next);
 
-        TheBachBtnInfoScene? close = null;
-        var btnClose = UIBuild.RoundButton("BtnClose", panel.transform, "icon_close", new Vec2(195, 280), 64, () => close!.OnClickButton_CloseHelp(menu));
-        close = btnClose.gameObject.AddComponent<TheBachBtnInfoScene>();
-        closeControl = close;
+        TheBachBtnInfoScene? actions = null;
+        var btnClose = UIBuild.RoundButton("BtnClose", panel.transform, "icon_close", new Vec2(195, 280), 64, close ?? (() => actions!.OnClickButton_CloseHelp(menu)));
+        if (close is null) actions = btnClose.gameObject.AddComponent<TheBachBtnInfoScene>();
+        closeControl = actions;
+        // Enter turns the page.
+        UIBuild.Keys(menu, close is null ? null : btnClose, next);
         menu.SetActive(false);
         return menu;
     }

@@ -340,8 +340,9 @@ public static class MapScene
             UIBuild.Picture("Star" + i, t, "star_empty", new Vec2((i - 1) * 96, i == 1 ? 110 : 94), new Vec2(i == 1 ? 96 : 80, i == 1 ? 96 : 80));
         UIBuild.Label("BestCaption", t, "Best", 24, new Vec2(0, 22), new Vec2(300, 32), UIBuild.Cream.WithAlpha(0.75f), bold: false);
         UIBuild.Label("Number", t, "", 32, new Vec2(68, size.y / 2 + 4), new Vec2(90, 60), UIBuild.Cream).alignment = TextAlign.Left;
-        UIBuild.WideButton("BtnPlay", t, "Play", new Vec2(0, -90), new Vec2(240, 96), movement.ArcadeScene);
-        UIBuild.RoundButton("BtnClose", t, "icon_close", new Vec2(size.x / 2 - 30, size.y / 2 - 30), 64, movement.UnfreezeMap);
+        var play = UIBuild.WideButton("BtnPlay", t, "Play", new Vec2(0, -90), new Vec2(240, 96), movement.ArcadeScene);
+        var close = UIBuild.RoundButton("BtnClose", t, "icon_close", new Vec2(size.x / 2 - 30, size.y / 2 - 30), 64, movement.UnfreezeMap);
+        UIBuild.Keys(parent, close, play);
         UIBuild.Label("Best", t, "0", 34, new Vec2(0, -14), new Vec2(300, 44), UIBuild.Gold);
         var bestGame = UIBuild.WideButton("BtnBestGame", t, "Watch best game", new Vec2(0, -size.y / 2 + 60), new Vec2(260, 64), movement.WatchBestGame, labelSize: 26);
         // Made shown in a frame that holds it: each opening hides it, with its room, when the level has no best game.

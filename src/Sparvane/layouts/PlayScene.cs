@@ -51,13 +51,7 @@ public static class PlayScene
         selector.SetActive(false);
         controller.Selector = selector;
         var keys = new GameObject("KeyboardPlay").AddComponent<KeyboardPlay>();
-        var cursor = new GameObject("KeyCursor", jewelParent.transform);
-        var cursorLook = cursor.AddComponent<SpriteRenderer>();
-        cursorLook.sprite = Sprites.Get("selector");
-        cursorLook.color = new Color(0.55f, 0.85f, 1f, 0.85f);
-        cursorLook.sortingOrder = OrderSelector + 1;
-        cursor.SetActive(false);
-        keys.Cursor = cursor;
+        keys.Cursor = BoardMarks.Cursor(jewelParent.transform);
 
         var noMove = new GameObject("NoMoreMoveController").AddComponent<NoMoreMoveController>();
         var drop = new GameObject("SpawnController").AddComponent<SpawnController>();
@@ -103,6 +97,7 @@ public static class PlayScene
         effects.EffectTemplates = EffectTemplates();
         effects.redglass = GlassFlash();
         var supporter = new GameObject("Supporter").AddComponent<Supporter>();
+        supporter.Marks = BoardMarks.Hint(jewelParent.transform);
         var timer = new GameObject("Timer").AddComponent<Timer>();
         var clock = new GameObject("TimerUpdate").AddComponent<TimerUpdate>();
         // Switched on once the bar has filled at the level start.
@@ -377,7 +372,9 @@ public static class PlayScene
         supporter.btnOK2 = UIBuild.WideButton("btnOK2", window.transform, "OK", new Vec2(0, -70), new Vec2(150, 56), supporter.closeRequestHintTable, labelSize: 24).gameObject;
         var close = UIBuild.Node("btnClose1", window.transform, new Vec2(-22, -22), new Vec2(52, 52), new Vec2(1, 1));
         UIBuild.AddImage(close, "button_round");
-        close.AddComponent<Button>().AddListener(supporter.closeRequestHintTable);
+        var closeButton = close.AddComponent<Button>();
+        closeButton.AddListener(supporter.closeRequestHintTable);
+        UIBuild.Keys(window, closeButton, supporter.btnYes1.GetComponent<Button>(), supporter.btnOK2.GetComponent<Button>());
         UIBuild.AddImage(UIBuild.Node("Icon", close.transform, Vec2.zero, new Vec2(28, 28)), "icon_close", raycast: false);
         supporter.btnClose1 = close;
         window.SetActive(false);

@@ -27,7 +27,7 @@ public static class PlayWindows
         timer.ReviveMenuUI = Revive(windows);
         var menuRate = RateWindows.MenuRate(windows);
         timer.objMenuRate = menuRate.gameObject;
-        timer.PauseUI = PauseUI.Build(windows, timer.Resume, timer.Restart, timer.Home, () =>
+        timer.PauseUI = PauseUI.Build(windows, timer.Resume, timer.Restart, () => timer.AskLeave(timer.Home), () =>
         {
             SoundController.Sound?.Click();
             menuRate.gameObject.SetActive(true);
@@ -38,7 +38,21 @@ public static class PlayWindows
         win.RatePopup = RateWindows.RatePopupOpener(windows);
         timer.WinUI = win.gameObject;
         timer.LoseUI = LoseUI.Build(windows, timer.Home, timer.Restart, timer.WatchAgain).gameObject;
+        timer.objAskLeave = AskLeave(windows, timer);
+        timer.objHelpPages = InfoScene.HelpMenu(windows, out _, timer.CloseHelpPages);
         return pause;
+    }
+
+    /// <summary>The question before a running level is thrown away: leave it, or stay where the player was.</summary>
+    static GameObject AskLeave(Transform parent, Timer timer)
+    {
+        var panel = ResultPanel.Panel("AskLeave", parent);
+        var frame = ResultPanel.Frame(panel, "Leave the level?", new Vec2(420, 360), unscaled: true);
+        Lines(frame.transform, 60, 24, "The game so far", "will be lost.");
+        var leave = UIBuild.WideButton("BtnLeave", frame.transform, "Leave", new Vec2(-95, -80), new Vec2(170, 76), timer.ConfirmLeave, labelSize: 26);
+        var stay = UIBuild.WideButton("BtnStay", frame.transform, "Stay", new Vec2(95, -80), new Vec2(170, 76), timer.CancelLeave, labelSize: 26);
+        UIBuild.Keys(panel, stay, leave);
+        return panel;
     }
 
     /// <summary>A red glow pulsing over the time bar.</summary>
@@ -89,7 +103,8 @@ public static class PlayWindows
             "to bring in the star.",
             "Bring the star down to the bottom",
             "of its column before time runs out.");
-        UIBuild.WideButton("BtnHelpClose", frame.transform, "Play", new Vec2(0, -160), new Vec2(240, 84), timer.CloseMenuHelp);
+        var play = UIBuild.WideButton("BtnHelpClose", frame.transform, "Play", new Vec2(0, -160), new Vec2(240, 84), timer.CloseMenuHelp);
+        UIBuild.Keys(panel, play, play);
         return panel;
     }
 
@@ -103,7 +118,8 @@ public static class PlayWindows
         Lines(frame.transform, 30, 24, "Watch a video", "to get 135 more seconds?");
         var watch = UIBuild.WideButton("BtnRevive", frame.transform, "Watch", new Vec2(0, -70), new Vec2(260, 84), revive.OnClickBtn_Revive);
         UIBuild.Picture("Video", watch.transform, "icon_video", new Vec2(-90, 2), new Vec2(44, 44)).raycastTarget = false;
-        UIBuild.WideButton("BtnNo", frame.transform, "No, thanks", new Vec2(0, -160), new Vec2(220, 70), revive.OnClickBtn_No);
+        var no = UIBuild.WideButton("BtnNo", frame.transform, "No, thanks", new Vec2(0, -160), new Vec2(220, 70), revive.OnClickBtn_No);
+        UIBuild.Keys(panel, no, watch);
         UIBuild.RoundButton("BtnClose", frame.transform, "icon_close", new Vec2(180, 190), 60, revive.OnClickBtn_Close);
         return panel;
     }

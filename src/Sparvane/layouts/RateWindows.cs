@@ -44,9 +44,12 @@ public static class RateWindows
             star.raycastTarget = false;
         }
         rate.textDesRating = Wrapping(UIBuild.Label("Description", t, "", 22, new Vec2(0, 40), new Vec2(380, 190), UIBuild.Cream, bold: false));
-        rate.textBtnRate = ButtonLabel(UIBuild.WideButton("BtnRate", t, "", new Vec2(0, -118), new Vec2(320, 84), rate.OnClickBtn_Rate));
+        var rateButton = UIBuild.WideButton("BtnRate", t, "", new Vec2(0, -118), new Vec2(320, 84), rate.OnClickBtn_Rate);
+        rate.textBtnRate = ButtonLabel(rateButton);
         rate.textDisLike = ButtonLabel(UIBuild.WideButton("BtnDislike", t, "", new Vec2(-101, -218), new Vec2(196, 72), rate.OnClickBtn_Dislike));
-        rate.textNo = ButtonLabel(UIBuild.WideButton("BtnNo", t, "", new Vec2(101, -218), new Vec2(196, 72), rate.OnClickBtn_No));
+        var no = UIBuild.WideButton("BtnNo", t, "", new Vec2(101, -218), new Vec2(196, 72), rate.OnClickBtn_No);
+        rate.textNo = ButtonLabel(no);
+        UIBuild.Keys(window, no, rateButton);
         return window;
     });
 
@@ -87,8 +90,9 @@ public static class RateWindows
         RibbonTitle(frame, 420);
         Wrapping(UIBuild.Label("Ask", frame.transform, "Rate it in the store and tell us what you think.", 24,
             new Vec2(0, 70), new Vec2(360, 100), UIBuild.Cream, bold: false));
-        UIBuild.WideButton("BtnYes", frame.transform, "Rate now", new Vec2(0, -40), new Vec2(260, 84), menu.OnClickBtnYes);
-        UIBuild.WideButton("BtnNo", frame.transform, "Later", new Vec2(-95, -145), new Vec2(170, 64), menu.OnClickBtnNo, labelSize: 24);
+        var yes = UIBuild.WideButton("BtnYes", frame.transform, "Rate now", new Vec2(0, -40), new Vec2(260, 84), menu.OnClickBtnYes);
+        var later = UIBuild.WideButton("BtnNo", frame.transform, "Later", new Vec2(-95, -145), new Vec2(170, 64), menu.OnClickBtnNo, labelSize: 24);
+        UIBuild.Keys(panel, later, yes);
         UIBuild.WideButton("BtnNerver", frame.transform, "Never", new Vec2(95, -145), new Vec2(170, 64), menu.OnClickBtnNerver, labelSize: 24);
         return menu;
     }

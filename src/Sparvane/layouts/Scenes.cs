@@ -48,7 +48,9 @@ public static class Scenes
     public static void AddPersistentObjects()
     {
         new GameObject("Configure").AddComponent<Configure>();
-        new GameObject("ButtonActionController").AddComponent<ButtonActionController>().ButtonSprite = SoundMusicButtonControll.DefaultSprites();
+        var navigation = new GameObject("ButtonActionController");
+        navigation.AddComponent<ButtonActionController>().ButtonSprite = SoundMusicButtonControll.DefaultSprites();
+        navigation.AddComponent<Shortcuts>();
         var sound = new GameObject("SoundController");
         sound.AddComponent<AudioSource>();
         sound.AddComponent<SoundController>();

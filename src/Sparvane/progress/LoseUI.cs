@@ -56,7 +56,9 @@ public sealed class LoseUI : Behaviour
         UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 125), new Vec2(96, 96));
         lose.Score = ResultPanel.Row(frame.transform, "Score", 40, 40);
         lose.Best = ResultPanel.Row(frame.transform, "Best", -20, 30);
-        ResultPanel.Buttons(frame.transform, -170, ("BtnHome", Timer.HomeIcon, home), ("BtnRestart", "icon_restart", restart));
+        var buttons = ResultPanel.Buttons(frame.transform, -170, ("BtnHome", Timer.HomeIcon, home), ("BtnRestart", "icon_restart", restart));
+        // The back key goes where the house goes; Enter plays the level again.
+        UIBuild.Keys(panel, buttons[0], buttons[1]);
         ResultPanel.WatchAgain(frame.transform, -85, watch);
         return lose;
     }

@@ -57,15 +57,14 @@ static class ResultPanel
     }
 
     /// <summary>"Watch again" inside the window, above its round buttons: the game just played, played back.</summary>
-    public static void WatchAgain(Transform frame, float y, Action watch) =>
+    public static Button WatchAgain(Transform frame, float y, Action watch) =>
         UIBuild.WideButton("BtnWatchAgain", frame, "Watch again", new Vec2(0, y), new Vec2(220, 56), watch, labelSize: 24);
 
     /// <summary>A row of round icon buttons, evenly spaced.</summary>
-    public static void Buttons(Transform frame, float y, params (string Name, string Icon, Action Click)[] buttons)
+    public static Button[] Buttons(Transform frame, float y, params (string Name, string Icon, Action Click)[] buttons)
     {
         float gap = 118;
         float x0 = -(buttons.Length - 1) * gap / 2;
-        for (int i = 0; i < buttons.Length; i++)
-            UIBuild.RoundButton(buttons[i].Name, frame, buttons[i].Icon, new Vec2(x0 + i * gap, y), 96, buttons[i].Click);
+        return buttons.Select((b, i) => UIBuild.RoundButton(b.Name, frame, b.Icon, new Vec2(x0 + i * gap, y), 96, b.Click)).ToArray();
     }
 }

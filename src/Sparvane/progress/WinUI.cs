@@ -126,7 +126,9 @@ public sealed class WinUI : Behaviour
         win.Score = ResultPanel.Row(frame.transform, "Score", 35, 40);
         win.TimeBonus = ResultPanel.Row(frame.transform, "Time left", -18, 30);
         win.Best = ResultPanel.Row(frame.transform, "Best", -65, 30);
-        ResultPanel.Buttons(frame.transform, -205, ("BtnHome", "icon_map", home), ("BtnRestart", "icon_restart", restart), ("BtnNext", "icon_next", next));
+        var buttons = ResultPanel.Buttons(frame.transform, -205, ("BtnHome", "icon_map", home), ("BtnRestart", "icon_restart", restart), ("BtnNext", "icon_next", next));
+        // The back key goes where the map button goes; Enter goes on to the next level.
+        UIBuild.Keys(panel, buttons[0], buttons[2]);
         ResultPanel.WatchAgain(frame.transform, -125, watch);
         return win;
     }

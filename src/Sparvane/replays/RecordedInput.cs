@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The window's or the script's input, passed on unchanged and shown to the recorder of the game on the way.</summary>
+/// <summary>The window's or the script's input, passed on (the pad as its keys) and shown to the recorder of the game on the way.</summary>
 sealed class RecordedInput : IInputSource
 {
     readonly ReplayRecorder _recorder;
@@ -17,7 +17,8 @@ sealed class RecordedInput : IInputSource
 
     public InputFrame Poll()
     {
-        var frame = Inner?.Poll() ?? default;
+        // The pad is kept as the keys it stands for, which the replay's lines hold.
+        var frame = (Inner?.Poll() ?? default).WithPadAsKeys();
         _recorder.Saw(frame);
         return frame;
     }

@@ -15,6 +15,8 @@ public sealed class Supporter : Behaviour
     public float SP_DELAY = 5.0f;
     public int m_iHintTime = 2;
     public Text? textHint;
+    /// <summary>The rings and arrows that point a shown hint out.</summary>
+    public HintMarks? Marks;
     public GameObject? objRequestHintTable;
     public Text? textContainNotif;
     public GameObject? btnNo1, btnYes1, btnClose1, btnOK2;
@@ -129,6 +131,7 @@ public sealed class Supporter : Behaviour
         if (!AvaiableObj[0].IsAlive() || !AvaiableObj[1].IsAlive()) return;
         AvaiableObj[0]!.JewelSuggesttion();
         AvaiableObj[1]!.JewelSuggesttion();
+        Marks?.Show(AvaiableObj[0]!, AvaiableObj[1]!);
         m_iHintTime = Math.Max(0, m_iHintTime - 1);
         updateHintText();
     }
@@ -138,6 +141,7 @@ public sealed class Supporter : Behaviour
     {
         foreach (var j in AvaiableObj)
             if (j.IsAlive()) j!.JewelStopSuggesttion();
+        if (Marks.IsAlive() && Marks!.gameObject.activeSelf) Marks.Hide();
     }
 
     public void updateHintText()

@@ -36,6 +36,42 @@ public sealed partial class Timer
         else NextLevel_PlayScene();
     }
 
+    /// <summary>Where the player goes once the question is answered with Leave.</summary>
+    Action? _leave;
+
+    /// <summary>
+    /// Before a way out throws away a level still being played, the player is asked; a level already won or lost
+    /// is left at once. A level still running pauses under the question.
+    /// </summary>
+    public void AskLeave(Action leave)
+    {
+        if (IsOver || objAskLeave is null)
+        {
+            leave();
+            return;
+        }
+        SoundController.Sound?.Click();
+        PauseLevel();
+        _leave = leave;
+        objAskLeave.SetActive(true);
+        Log.Info("asked before leaving the level");
+    }
+
+    public void ConfirmLeave()
+    {
+        objAskLeave?.SetActive(false);
+        var leave = _leave;
+        _leave = null;
+        leave?.Invoke();
+    }
+
+    public void CancelLeave()
+    {
+        SoundController.Sound?.Click();
+        objAskLeave?.SetActive(false);
+        _leave = null;
+    }
+
     /// <summary>To the map, whose star marker moves on from this level (−1 past the last level, −2 at a world's end).</summary>
     public void Next()
     {

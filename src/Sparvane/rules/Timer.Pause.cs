@@ -23,6 +23,23 @@ public sealed partial class Timer
         if (!Game.Is(GameState.PAUSE)) Time.timeScale = 1;
     }
 
+    /// <summary>The help pages over the level, which pauses under them; closed, the pause window is there.</summary>
+    public void ShowHelpPages()
+    {
+        if (IsOver || objHelpPages is null || objHelpPages.activeSelf) return;
+        PauseLevel();
+        if (!Game.Is(GameState.PAUSE)) return;
+        SoundController.Sound?.Click();
+        objHelpPages.SetActive(true);
+        Log.Info("help pages");
+    }
+
+    public void CloseHelpPages()
+    {
+        SoundController.Sound?.Click();
+        objHelpPages?.SetActive(false);
+    }
+
     // ---------- pause ----------
 
     public void Pause()

@@ -52,6 +52,10 @@ public sealed partial class Timer : Behaviour
     public GameObject? objMenuHelp;
     /// <summary>The rate menu, opened from the pause window (<see cref="Sparvane.MenuRate"/>).</summary>
     public GameObject? objMenuRate;
+    /// <summary>The question asked before a running level is left.</summary>
+    public GameObject? objAskLeave;
+    /// <summary>The help pages, opened over a paused level.</summary>
+    public GameObject? objHelpPages;
     /// <summary>The low-time warning.</summary>
     public GameObject? objTimebarWarn;
     /// <summary>The Arcade clock's time left as m:ss beside the bar; none in Classic.</summary>

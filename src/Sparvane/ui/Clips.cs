@@ -104,6 +104,16 @@ public static class Clips
     public static AnimationClip Shimmer() => new AnimationClip("Shimmer", WrapMode.Loop)
         .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.InOutQuad), new Key(0.8f, 0.72f, Ease.InOutQuad), new Key(1.6f, 1));
 
+    /// <summary>The board cursor's and a hint ring's slow pulse, under one beat a second: a swell and a brightening.</summary>
+    public static AnimationClip FocusPulse() => new AnimationClip("FocusPulse", WrapMode.Loop)
+        .Curve("", AnimTarget.ScaleX, new Key(0, 1, Ease.InOutQuad), new Key(0.6f, 1.12f, Ease.InOutQuad), new Key(1.2f, 1))
+        .Curve("", AnimTarget.ScaleY, new Key(0, 1, Ease.InOutQuad), new Key(0.6f, 1.12f, Ease.InOutQuad), new Key(1.2f, 1))
+        .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.InOutQuad), new Key(0.6f, 0.85f, Ease.InOutQuad), new Key(1.2f, 1));
+
+    /// <summary>A hint arrow nudging the way it points: its picture, child "Look", goes forward and back.</summary>
+    public static AnimationClip HintNudge() => new AnimationClip("HintNudge", WrapMode.Loop)
+        .Curve("Look", AnimTarget.PositionY, new Key(0, -0.08f, Ease.InOutQuad), new Key(0.4f, 0.14f, Ease.InOutQuad), new Key(0.8f, -0.08f));
+
     /// <summary>The bomb mark's slow pulse.</summary>
     public static AnimationClip Pulse() => new AnimationClip("Pulse", WrapMode.Loop)
         .Curve("", AnimTarget.ScaleX, new Key(0, 1, Ease.InOutQuad), new Key(0.5f, 1.08f, Ease.InOutQuad), new Key(1, 1))

@@ -98,6 +98,15 @@ public static class UIBuild
         return frame;
     }
 
+    /// <summary>The window answers the keys while it is the topmost one: the back key presses <paramref name="back"/>, Enter the first of <paramref name="main"/> that can be pressed.</summary>
+    public static KeyWindow Keys(GameObject window, Button? back, params Button?[] main)
+    {
+        var keys = window.AddComponent<KeyWindow>();
+        keys.backButton = back;
+        keys.mainButtons = main;
+        return keys;
+    }
+
     /// <summary>A full-screen shade that also keeps touches off what lies under it.</summary>
     public static Image Shading(Transform parent)
     {

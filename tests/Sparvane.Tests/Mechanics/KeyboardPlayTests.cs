@@ -102,6 +102,19 @@ public sealed class KeyboardPlayTests
         b.Host.PressKey(KeyCode.H);
         Assert.Equal(hints - 1, supporter.m_iHintTime);
         Assert.True(supporter.AvaiableObj[0]!.render.gameObject.GetComponent<Animation>()!.IsPlaying("New_Suggesttion"));
+        // Rings on the two jewels and the arrows between them, across the line that joins them.
+        var marks = supporter.Marks!;
+        Assert.True(marks.gameObject.activeSelf);
+        Vec3 a = supporter.AvaiableObj[0]!.transform.localPosition, c = supporter.AvaiableObj[1]!.transform.localPosition;
+        Assert.Equal((a.x, a.y), (marks.RingA!.localPosition.x, marks.RingA.localPosition.y));
+        Assert.Equal((c.x, c.y), (marks.RingB!.localPosition.x, marks.RingB.localPosition.y));
+        var mid = (marks.ArrowA!.localPosition + marks.ArrowB!.localPosition) * 0.5f;
+        Assert.Equal((a.x + c.x) / 2, mid.x, 3);
+        Assert.Equal((a.y + c.y) / 2, mid.y, 3);
+        Assert.Equal(180, Math.Abs(marks.ArrowA.localEulerAngles.z - marks.ArrowB.localEulerAngles.z), 3);
+        // A press on the board ends the hint and its marks.
+        b.Host.TapCell(0, 0);
+        Assert.False(marks.gameObject.activeSelf);
         supporter.m_iHintTime = 0;
         b.Host.PressKey(KeyCode.H);
         Assert.True(supporter.objRequestHintTable!.activeSelf);
@@ -160,5 +173,56 @@ public sealed class KeyboardPlayTests
         b.Host.Step();
         Assert.Null(UI.FocusedButton);
         Assert.Null(b.Game.Pointer);
+    }
+
+    [Fact]
+    public void A_gamepad_plays_as_the_keys_do_on_the_board_and_on_the_pause_window()
+    {
+        string byKeys, byPad;
+        using (var b = new TestBoard(OneMove, seed: 9))
+        {
+            CursorTo(b, 3, 4);
+            b.Host.PressKey(KeyCode.Space);
+            b.Host.PressKey(KeyCode.DownArrow);
+            b.Run(3);
+            byKeys = b.Layout();
+        }
+        using (var b = new TestBoard(OneMove, seed: 9))
+        {
+            var keys = Keys(b);
+            // The first press shows the cursor where it was, at the board's middle (3, 4).
+            b.Host.PressPad(PadButton.Up);
+            Assert.Equal((3, 4), (keys.CursorX, keys.CursorY));
+            b.Host.PressPad(PadButton.A);
+            Assert.Equal(b.At(3, 4)!.gameObject, b.Game.Pointer);
+            b.Host.PressPad(PadButton.Down);
+            b.Run(3);
+            byPad = b.Layout();
+        }
+        Assert.Equal(byKeys, byPad);
+        // A fresh board: the one above may have run out of moves, which ends a Classic game.
+        using (var b = new TestBoard(OneMove))
+        {
+            b.Host.PressPad(PadButton.Start);
+            Assert.True(Timer.timer.PauseUI!.activeSelf);
+            // On a window the d-pad walks the focus through its buttons and A presses the one marked.
+            b.Host.PressPad(PadButton.Down);
+            var first = UI.FocusedButton!;
+            Assert.True(Inside(first.transform, Timer.timer.PauseUI.transform), first.name);
+            b.Host.PressPad(PadButton.Right);
+            Assert.NotEqual(first, UI.FocusedButton);
+            b.Host.PressPad(PadButton.Left);
+            Assert.Equal(first, UI.FocusedButton);
+            // B, the back key, resumes; Start pauses again and resumes again.
+            b.Host.PressPad(PadButton.B);
+            Assert.True(b.Game.Is(Timer.GameState.PLAYING));
+            b.Host.PressPad(PadButton.Start);
+            b.Host.PressPad(PadButton.Start);
+            Assert.True(b.Game.Is(Timer.GameState.PLAYING));
+            b.Host.PressPad(PadButton.Start);
+            while (UI.FocusedButton?.name != "BtnResume") b.Host.PressPad(PadButton.RightShoulder);
+            b.Host.PressPad(PadButton.A);
+            Assert.True(b.Game.Is(Timer.GameState.PLAYING));
+        }
     }
 }

@@ -157,14 +157,21 @@ public sealed class MapKeyTests : IDisposable
         Cam.ShowRatePopupNow();
         _host.RunFrames(2);
         Assert.True(RatePromptShown);
-        // Enter with the prompt in front does not play the level behind it.
+        // Enter with the prompt in front presses its Rate button, and does not play the level behind it.
         Press(KeyCode.Return);
         Assert.Equal(Configure.WORLD_1, _host.World.ActiveSceneName);
+        Assert.Single(_host.AppServices.OpenedUrls);
+        _host.RunFor(1);
+        Assert.False(RatePromptShown);
+        Assert.True(PopupOpen);
 
+        Cam.ShowRatePopupNow();
+        _host.RunFrames(2);
         _host.PressEscape();
         _host.RunFor(1);
         Assert.False(RatePromptShown);
         Assert.True(PopupOpen);
+        Assert.Single(_host.AppServices.OpenedUrls);
         _host.PressEscape();
         _host.Step();
         Assert.False(PopupOpen);

@@ -64,6 +64,12 @@ public sealed class PlayLayoutTests
         var button = panel.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == name);
         Assert.Equal(icon, button.transform.GetChild(0).gameObject.GetComponent<Image>()!.sprite!.Name);
         host.PressButton(name);
+        // A level still being played asks first.
+        if (window == "PauseUI")
+        {
+            host.RunFor(1);
+            host.PressButton("BtnLeave");
+        }
         host.RunUntil(() => host.World.ActiveSceneName == leadsTo && (leadsTo != Scenes.Play || PLayerInfo.MapPlayer.Level == level + 1), 300, leadsTo);
     }
 }
