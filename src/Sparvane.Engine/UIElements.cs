@@ -16,8 +16,20 @@ public sealed class Canvas : Component
 
     internal bool Live;
 
-    /// <summary>Screen pixels per canvas unit: the reference size fits the window, the rest widens the canvas.</summary>
-    public static float ScaleFactor(int screenW, int screenH) => Math.Min(screenW / ReferenceWidth, screenH / ReferenceHeight);
+    /// <summary>The smallest canvas of a window wider than tall: its layouts are made for at least this much room.</summary>
+    public const float LandscapeWidth = 800, LandscapeHeight = 600;
+
+    /// <summary>
+    /// Screen pixels per canvas unit: the reference size fits a window taller than wide, the landscape size one
+    /// wider than tall, and the rest widens the canvas. The two meet in a square window, so nothing jumps when a
+    /// resized window turns; a wide window keeps its text as large as its height allows.
+    /// </summary>
+    public static float ScaleFactor(int screenW, int screenH) => IsLandscape(screenW, screenH)
+        ? Math.Min(screenW / LandscapeWidth, screenH / LandscapeHeight)
+        : Math.Min(screenW / ReferenceWidth, screenH / ReferenceHeight);
+
+    /// <summary>The window is wider than tall: the screens lay themselves out side by side.</summary>
+    public static bool IsLandscape(int screenW, int screenH) => screenW > screenH;
 
     internal override void OnAttached() => gameObject.PartOfInterface = true;
 

@@ -12,13 +12,21 @@ public sealed class TextFitTests : IDisposable
 
     public void Dispose() => text.Dispose();
 
-    public static TheoryData<string> Screens => new() { Scenes.Home, Scenes.Info, "4.MapScene_World1", "arcade", "classic" };
+    /// <summary>Every screen in a phone-shaped window and in the wide windows whose layouts place labels elsewhere.</summary>
+    public static TheoryData<string, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in new[] { Scenes.Home, Scenes.Info, "4.MapScene_World1", "arcade", "classic" })
+            foreach (var (w, h) in new[] { (480, 800), (800, 480), (1280, 720), (2560, 1440) })
+                data.Add(screen, w, h);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_label_fits_its_box(string screen)
+    public void Every_label_fits_its_box_and_what_shows_is_drawn_large_enough_to_read(string screen, int w, int h)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(width: w, height: h);
         if (screen == "arcade") host.OpenPlay(300);
         else if (screen == "classic") host.OpenPlay(0);
         else host.OpenScene(screen);
@@ -30,7 +38,20 @@ public sealed class TextFitTests : IDisposable
             var s = Supporter.sp;
             spills.AddRange(new[] { s.strTextRequest, s.strTextSuccess, s.strTextFalse }.Select(n => Spill(s.textContainNotif!, n)).OfType<string>());
         }
+        // What shows on the screen, drawn at the window's scale, is never smaller than this many pixels.
+        const float readable = 14;
+        float k = Canvas.ScaleFactor(w, h);
+        spills.AddRange(Labels().Where(t => t.gameObject.activeInHierarchy && t.enabled && Drawn(t) * k < readable - 0.5f)
+            .Select(t => $"{t.gameObject.name}: \"{t.text}\" is drawn {Drawn(t) * k:0.0} pixels high"));
         Assert.True(spills.Count == 0, string.Join("\n", spills));
+    }
+
+    /// <summary>The label's size in canvas units as drawn, with the scales of it and everything above it.</summary>
+    static float Drawn(Text t)
+    {
+        float size = t.fontSize;
+        for (var at = t.transform; at is not null; at = at.parent) size *= at.localScale.y;
+        return size;
     }
 
     [Fact]

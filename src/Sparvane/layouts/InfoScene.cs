@@ -101,6 +101,7 @@ public static class InfoScene
         closeControl = actions;
         // Enter turns the page.
         UIBuild.Keys(menu, close is null ? null : btnClose, next);
+        Landscape.Of(canvas).Fit(menu.transform, 720);
         menu.SetActive(false);
         return menu;
     }

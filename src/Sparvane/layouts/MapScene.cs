@@ -343,6 +343,7 @@ public static class MapScene
         var play = UIBuild.WideButton("BtnPlay", t, "Play", new Vec2(0, -90), new Vec2(240, 96), movement.ArcadeScene);
         var close = UIBuild.RoundButton("BtnClose", t, "icon_close", new Vec2(size.x / 2 - 30, size.y / 2 - 30), 64, movement.UnfreezeMap);
         UIBuild.Keys(parent, close, play);
+        Landscape.Of(canvas).Fit(parent.transform, size.y + 100);
         UIBuild.Label("Best", t, "0", 34, new Vec2(0, -14), new Vec2(300, 44), UIBuild.Gold);
         var bestGame = UIBuild.WideButton("BtnBestGame", t, "Watch best game", new Vec2(0, -size.y / 2 + 60), new Vec2(260, 64), movement.WatchBestGame, labelSize: 26);
         // Made shown in a frame that holds it: each opening hides it, with its room, when the level has no best game.

@@ -333,7 +333,7 @@ public static class PlayScene
         timer.m_pScrollBar = scroll;
         if (arcade)
         {
-            timer.txClock = UIBuild.Label("ClockTime", bottom.transform, "", 16, new Vec2(330, 33), new Vec2(80, 20), Color.white, anchor: new Vec2(0, 0.5f));
+            timer.txClock = UIBuild.Label("ClockTime", bottom.transform, "", 18, new Vec2(330, 33), new Vec2(80, 22), Color.white, anchor: new Vec2(0, 0.5f));
             timer.txClock.alignment = TextAlign.Right;
         }
         if (arcade)
@@ -381,5 +381,6 @@ public static class PlayScene
         supporter.objRequestHintTable = window;
 
         keys.PauseButton = PlayWindows.Build(timer, root);
+        PlayLandscape.Place(root);
     }
 }

@@ -144,7 +144,7 @@ public static class PromotionWindows
     /// <summary>The app's version in small print.</summary>
     public static void VersionLabel(Transform parent, Vec2 position)
     {
-        var label = UIBuild.Label("VersionShow", parent, "", 16, position, new Vec2(300, 22), UIBuild.Cream.WithAlpha(0.6f), bold: false);
+        var label = UIBuild.Label("VersionShow", parent, "", 18, position, new Vec2(300, 24), UIBuild.Cream.WithAlpha(0.6f), bold: false);
         label.gameObject.AddComponent<VersionShow>();
     }
 

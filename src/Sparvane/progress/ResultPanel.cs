@@ -20,6 +20,8 @@ static class ResultPanel
     public static GameObject Frame(GameObject panel, string title, Vec2 size, bool unscaled = false)
     {
         var frame = UIBuild.Frame("Frame", panel.transform, title, new Vec2(0, 10), size);
+        // The ribbon stands out above the frame.
+        Landscape.Of(panel.transform).Fit(panel.transform, size.y + 110);
         var anim = frame.AddComponent<Animation>();
         anim.clip = UIBuild.Grow("PanelIn", 0.35f);
         anim.playAutomatically = true;

@@ -3,7 +3,7 @@ using Sparvane.Platform;
 namespace Sparvane;
 
 /// <summary>
-/// Fits the board between the top and bottom bars of any window: the cell, frame, jewel and effect layers
+/// Fits the board between the top and bottom bars of a tall window, or beside them in a wide one: the cell, frame, jewel and effect layers
 /// share one origin and scale, computed from the camera's visible area when the scene opens and after each resize
 /// (in the frame's late update, once the camera has been fitted to the new window).
 /// </summary>
@@ -40,11 +40,25 @@ public sealed class BoardFit : Behaviour
         }
     }
 
+    /// <summary>
+    /// In a window wider than tall the bars stand beside the board: the board keeps this band of the canvas (its
+    /// middle and width, canvas units from the window's middle) and the lowest strip for the banner.
+    /// </summary>
+    public const float WideCentreX = -190, WideWidth = 400;
+
     /// <summary>The board origin (world position of cell (0, 0)) and scale for a window and camera.</summary>
     public static (Vec2 Origin, float Scale) Compute(int screenW, int screenH, float cameraSize, Vec3 cameraPos, float topBar, float bottomBar)
     {
         float unitsPerPixel = 2 * cameraSize / screenH;
         float canvasScale = Canvas.ScaleFactor(screenW, screenH);
+        if (Canvas.IsLandscape(screenW, screenH))
+        {
+            float unit = canvasScale * unitsPerPixel, banner = BannerStrip.Height * unit, edge = 8 * unit;
+            float wide = Math.Min(MaxScale, Math.Min(WideWidth * unit / (GribManager.Width + 2 * Trim),
+                (2 * cameraSize - banner - 2 * edge) / (GribManager.Height + 2 * Trim)));
+            var middle = new Vec2(cameraPos.x + WideCentreX * unit, cameraPos.y + banner / 2);
+            return (new Vec2(middle.x - wide * (GribManager.Width - 1) / 2, middle.y - wide * (GribManager.Height - 1) / 2), wide);
+        }
         float top = topBar * canvasScale * unitsPerPixel, bottom = bottomBar * canvasScale * unitsPerPixel;
         float halfW = screenW * unitsPerPixel / 2, halfH = cameraSize;
         float availW = 2 * halfW * 0.98f, availH = 2 * halfH - top - bottom;

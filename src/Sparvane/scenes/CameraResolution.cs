@@ -16,6 +16,12 @@ public sealed class CameraResolution : Behaviour
     /// </summary>
     public float MinMapSize => SizeFor(480f / 800, XMap, YMap);
 
+    /// <summary>
+    /// The play camera of a window wider than tall, which the table (made for tall windows) does not cover: the
+    /// board at its full scale, with its trim, fills nearly nine tenths of the window's height.
+    /// </summary>
+    public const float WidePlaySize = 5.3f;
+
     protected override void Awake() => Apply();
 
     protected override void OnResize() => Apply();
@@ -28,7 +34,7 @@ public sealed class CameraResolution : Behaviour
         string scene = SceneManager.ActiveSceneName;
         float r = Screen.width / (float)Math.Max(1, Screen.height);
         if (scene.Contains("MapScene")) cam.orthographicSize = Math.Max(MinMapSize, SizeFor(r, XMap, YMap));
-        else if (scene.Contains("PlayScene")) cam.orthographicSize = SizeFor(r, XPlay, YPlay);
+        else if (scene.Contains("PlayScene")) cam.orthographicSize = Canvas.IsLandscape(Screen.width, Screen.height) ? WidePlaySize : SizeFor(r, XPlay, YPlay);
     }
 
     public static float SizeFor(float r, float[] x, float[] y)

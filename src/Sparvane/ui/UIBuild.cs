@@ -107,10 +107,15 @@ public static class UIBuild
         return keys;
     }
 
-    /// <summary>A full-screen shade that also keeps touches off what lies under it.</summary>
+    /// <summary>
+    /// A full-screen shade that also keeps touches off what lies under it; it reaches well past its parent, so a
+    /// window shown smaller to fit a low window still shades all of it.
+    /// </summary>
     public static Image Shading(Transform parent)
     {
-        var img = Stretched("Shade", parent).AddComponent<Image>();
+        var shade = Stretched("Shade", parent);
+        shade.GetComponent<RectTransform>()!.sizeDelta = new Vec2(4000, 4000);
+        var img = shade.AddComponent<Image>();
         img.color = Shade;
         return img;
     }
