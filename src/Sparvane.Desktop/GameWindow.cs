@@ -49,6 +49,7 @@ sealed class GameWindow
     public void Frame(WindowInput input, World? world)
     {
         if (++_frames == 2) ShowIcon();
+        KeepReadable();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (input.KeyPressed(KeyboardKey.F11) || (alt && input.KeyPressed(KeyboardKey.Enter)))
         {
@@ -62,6 +63,19 @@ sealed class GameWindow
         bool focused = Raylib.IsWindowFocused();
         _seenFocus |= focused;
         if (_seenFocus) world.SetFocus(focused);
+    }
+
+    /// <summary>The shape of the window the smallest size was last set for.</summary>
+    bool? _wide;
+
+    /// <summary>The window shrinks no further than keeps every text readable, by the smallest size of its shape.</summary>
+    void KeepReadable()
+    {
+        bool wide = Canvas.IsLandscape(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (wide == _wide) return;
+        _wide = wide;
+        var (w, h) = Canvas.SmallestWindow(wide);
+        Raylib.SetWindowMinSize(w, h);
     }
 
     static void ShowIcon()

@@ -77,7 +77,6 @@ public static class Program
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // A size asked for on the command line, the demo player, or a replay leaves the remembered window alone.
         var window = new GameWindow(options.SizeGiven || options.Autoplay || replay is not null ? null : userDir, options.Width, options.Height);
         window.Restore();

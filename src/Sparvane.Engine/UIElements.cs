@@ -28,6 +28,21 @@ public sealed class Canvas : Component
         ? Math.Min(screenW / LandscapeWidth, screenH / LandscapeHeight)
         : Math.Min(screenW / ReferenceWidth, screenH / ReferenceHeight);
 
+    /// <summary>The smallest text of the game's screens, in canvas units, and the fewest pixels any text is drawn at.</summary>
+    public const float SmallestText = 18, ReadablePixels = 14;
+
+    /// <summary>
+    /// The smallest window of a shape in which the smallest text still reads: a tall window and a wide one differ,
+    /// as their canvases do, and they meet in a square.
+    /// </summary>
+    public static (int Width, int Height) SmallestWindow(bool landscape)
+    {
+        float k = ReadablePixels / SmallestText;
+        return landscape
+            ? ((int)MathF.Ceiling(LandscapeWidth * k), (int)MathF.Ceiling(LandscapeHeight * k))
+            : ((int)MathF.Ceiling(ReferenceWidth * k), (int)MathF.Ceiling(ReferenceHeight * k));
+    }
+
     /// <summary>The window is wider than tall: the screens lay themselves out side by side.</summary>
     public static bool IsLandscape(int screenW, int screenH) => screenW > screenH;
 

@@ -17,7 +17,7 @@ public sealed class TextFitTests : IDisposable
     {
         var data = new TheoryData<string, int, int>();
         foreach (var screen in new[] { Scenes.Home, Scenes.Info, "4.MapScene_World1", "arcade", "classic" })
-            foreach (var (w, h) in new[] { (480, 800), (800, 480), (1280, 720), (2560, 1440) })
+            foreach (var (w, h) in new[] { (480, 800), (800, 480), (1280, 720), (2560, 1440), Canvas.SmallestWindow(false), Canvas.SmallestWindow(true) })
                 data.Add(screen, w, h);
         return data;
     }
@@ -38,10 +38,9 @@ public sealed class TextFitTests : IDisposable
             var s = Supporter.sp;
             spills.AddRange(new[] { s.strTextRequest, s.strTextSuccess, s.strTextFalse }.Select(n => Spill(s.textContainNotif!, n)).OfType<string>());
         }
-        // What shows on the screen, drawn at the window's scale, is never smaller than this many pixels.
-        const float readable = 14;
+        // What shows on the screen, drawn at the window's scale, is never smaller than the readable size.
         float k = Canvas.ScaleFactor(w, h);
-        spills.AddRange(Labels().Where(t => t.gameObject.activeInHierarchy && t.enabled && Drawn(t) * k < readable - 0.5f)
+        spills.AddRange(Labels().Where(t => t.gameObject.activeInHierarchy && t.enabled && Drawn(t) * k < Canvas.ReadablePixels - 0.5f)
             .Select(t => $"{t.gameObject.name}: \"{t.text}\" is drawn {Drawn(t) * k:0.0} pixels high"));
         Assert.True(spills.Count == 0, string.Join("\n", spills));
     }

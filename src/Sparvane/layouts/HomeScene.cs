@@ -11,9 +11,9 @@ public static class HomeScene
         MenuBackdrop();
         var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
         MenuBackground(canvas, "home_bg");
-        UIBuild.Picture("Title", canvas, "title_logo", new Vec2(0, 230), new Vec2(440, 154));
-        ModeButton("BtnClassic", canvas, "Classic", "icon_classic", new Vec2(0, 50), () => ButtonActionController.Click?.ClassicScene(1));
-        ModeButton("BtnArcade", canvas, "Arcade", "icon_arcade", new Vec2(0, -90), () =>
+        var title = UIBuild.Picture("Title", canvas, "title_logo", new Vec2(0, 230), new Vec2(440, 154));
+        var classic = ModeButton("BtnClassic", canvas, "Classic", "icon_classic", new Vec2(0, 50), () => ButtonActionController.Click?.ClassicScene(1));
+        var arcade = ModeButton("BtnArcade", canvas, "Arcade", "icon_arcade", new Vec2(0, -90), () =>
         {
             ButtonActionController.Click?.setStatusMoveFromHome();
             ButtonActionController.Click?.SelectMap(1);
@@ -23,6 +23,12 @@ public static class HomeScene
         TheBachBtnInfoScene? actions = null;
         var info = UIBuild.RoundButton("BtnInfo", toggles.transform, "icon_info", new Vec2(100, 0), 84, () => actions!.OnClickOpenInfo_HomeScene());
         actions = info.gameObject.AddComponent<TheBachBtnInfoScene>();
+        // A wide window: the title on the left, the buttons in a column on the right.
+        var middle = new Vec2(0.5f, 0.5f);
+        Landscape.Of(canvas).Place(title.gameObject, middle, new Vec2(-190, 40))
+            .Place(classic.gameObject, middle, new Vec2(200, 120))
+            .Place(arcade.gameObject, middle, new Vec2(200, -20))
+            .Place(toggles, middle, new Vec2(200, -170));
         PromotionWindows.UpdatePrompt(canvas);
         ContinueOffer.Build();
         UIBuild.Canvas(Popup.CanvasName, 10);
@@ -66,10 +72,11 @@ public static class HomeScene
     }
 
     /// <summary>A wide button with the mode's emblem beside its name.</summary>
-    static void ModeButton(string name, Transform parent, string label, string icon, Vec2 position, Action onClick)
+    static Button ModeButton(string name, Transform parent, string label, string icon, Vec2 position, Action onClick)
     {
         var button = UIBuild.WideButton(name, parent, label, position, new Vec2(320, 110), onClick);
         button.transform.Find("Label")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vec2(30, 2);
         UIBuild.Picture("Icon", button.transform, icon, new Vec2(-105, 2), new Vec2(72, 72)).raycastTarget = false;
+        return button;
     }
 }

@@ -28,12 +28,12 @@ public static class InfoScene
         HomeScene.MenuBackdrop();
         var canvas = UIBuild.Canvas("CanvasUI", 0).transform;
         HomeScene.MenuBackground(canvas, Scenes.Worlds.Select((_, i) => $"map_sky_{i + 1}").ToArray());
-        UIBuild.Picture("Title", canvas, "title_logo", new Vec2(0, 290), new Vec2(320, 112));
+        var title = UIBuild.Picture("Title", canvas, "title_logo", new Vec2(0, 290), new Vec2(320, 112));
         // Under the title, and made before the windows so that they cover it.
         PromotionWindows.VersionLabel(canvas, new Vec2(0, 214));
 
         var actions = new GameObject("InfoActions").AddComponent<TheBachBtnInfoScene>();
-        UIBuild.RoundButton("BtnBack", canvas, "icon_prev", new Vec2(-180, 340), 80, actions.OnClickButtonBack_InfoScene);
+        var backButton = UIBuild.RoundButton("BtnBack", canvas, "icon_prev", new Vec2(-180, 340), 80, actions.OnClickButtonBack_InfoScene);
         var menu = UIBuild.Node("Menu", canvas, new Vec2(0, -10), new Vec2(400, 480)).transform;
         var help = HelpMenu(canvas, out var helpClose);
         var back = actions.gameObject.AddComponent<InfoBackKey>();
@@ -41,7 +41,14 @@ public static class InfoScene
         MenuButton(menu, "BtnHelp", "How to play", () => actions.OnClickButton_OpenHelp(help));
         MenuButton(menu, "BtnRate", "Rate SPARVANE", actions.OnClickRate);
         MenuButton(menu, "BtnMoreGame", "More games", actions.OnClickButton_MoreGame);
-        UIBuild.RoundButton("BtnPowerGame", canvas, "star_gold", new Vec2(180, 340), 80, actions.OnClickBtn_PowerGame);
+        var power = UIBuild.RoundButton("BtnPowerGame", canvas, "star_gold", new Vec2(180, 340), 80, actions.OnClickBtn_PowerGame);
+        // A wide window: the title and version on the left, the menu on the right, the corner buttons in the corners.
+        var middle = new Vec2(0.5f, 0.5f);
+        Landscape.Of(canvas).Place(title.gameObject, middle, new Vec2(-190, 60))
+            .Place(canvas.Find("VersionShow")!.gameObject, middle, new Vec2(-190, -20))
+            .Place(menu.gameObject, middle, new Vec2(190, 80))
+            .Place(backButton.gameObject, new Vec2(0, 1), new Vec2(56, -56))
+            .Place(power.gameObject, new Vec2(1, 1), new Vec2(-56, -56));
         UnlockAllWindows.Build(canvas, menu);
         PromotionWindows.MoreGames();
         PromotionWindows.AdsGame();
