@@ -23,7 +23,7 @@ static class PlayLandscape
         glass.transform.SetSiblingIndex(0);
         var look = UIBuild.AddImage(glass, "popup_frame", ImageType.Sliced, raycast: false);
         look.color = new Color(1, 1, 1, 0.55f);
-        wide.Place(glass, Middle, new Vec2(PanelX, 10), new Vec2(380, 560));
+        wide.Place(glass, Middle, new Vec2(PanelX, 35), new Vec2(380, 510));
         void At(string path, float x, float y, Vec2? size = null)
         {
             if (FindPath(hud, path) is { } part) wide.Place(part.gameObject, Middle, new Vec2(x, y), size);
