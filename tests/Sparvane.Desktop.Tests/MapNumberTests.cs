@@ -4,6 +4,8 @@ using Sparvane.Platform;
 namespace Sparvane.Desktop.Tests;
 
 /// <summary>The level numbers on the map's buttons, measured in the font they are drawn in.</summary>
+// The map runs on a headless host, which takes over the game's current world: never beside another test's game.
+[Collection(LogWatchers.Name)]
 public sealed class MapNumberTests : IDisposable
 {
     readonly SkiaTextRasterizer text = new(Path.Combine(Resources.Root, "fonts"));
