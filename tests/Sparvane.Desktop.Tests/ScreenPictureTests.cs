@@ -6,8 +6,8 @@ namespace Sparvane.Desktop.Tests;
 
 /// <summary>
 /// The screens around the board drawn by the game's own renderer in a hidden window, the scenes run headless to
-/// the moment shown: each world map at both ends of its scroll, and the win and lose windows, in the game's own
-/// window and in a wide one. With SPARVANE_DOCS set to a folder the pictures are kept there (docs/screens).
+/// the moment shown: world maps at the ends of their scroll, the information screen and its unlock result, and
+/// the win and lose windows, in the game's own window and in a wide one. With SPARVANE_DOCS set to a folder the pictures are kept there (docs/screens).
 /// </summary>
 // With the other tests that draw in the one hidden window of the process, never beside them.
 [Collection(LogWatchers.Name)]
@@ -104,6 +104,15 @@ public sealed unsafe class ScreenPictureTests
             CameraMovement.mcamera!.SetBotCamera();
             host.RunFor(0.5f);
             using (var shot = Shot()) Keep($"world-3-bottom-{size}", shot);
+
+            // The information screen with the unlock offer off (as the build has it), and its result window.
+            host.OpenScene(Scenes.Info);
+            host.RunFor(1.5f);
+            using (var shot = Shot()) Keep($"info-{size}", shot);
+            var unlock = GameObject.Find("ManagerUnlockAllLevel")!.GetComponent<ManagerUnlockAllLevel>()!;
+            unlock.Unlock_Skipped();
+            host.RunFor(1);
+            using (var shot = Shot()) Keep($"unlock-result-{size}", shot);
 
             // The level to play, which has no best yet: the lose window's best is the score, as the top bar's is.
             foreach (var outcome in new[] { "lose", "win" })
