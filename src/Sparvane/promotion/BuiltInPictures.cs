@@ -17,15 +17,14 @@ public static class BuiltInPictures
         if (address.Length == 0 || address.Contains("..") || address.Contains(':') || Path.IsPathRooted(address)) return null;
         if (PlatformServices.Current.Pictures is not { } decoder) return null;
         var file = Resources.PathOf(Path.Combine(Folder, address));
-        try
+        switch (BoundedFile.Read(file, maxBytes, out var bytes, out var why))
         {
-            if (!File.Exists(file) || new FileInfo(file).Length > maxBytes) return null;
-            return decoder.Decode(File.ReadAllBytes(file), drawnSide, maxPixels) is { } picture ? Sprite.Create(picture, new Vec2(0.5f, 0.5f), 100) : null;
+            case FileRead.Missing:
+                return null;
+            case FileRead.Refused:
+                Log.Info($"Promotion picture {address} could not be read: {why}");
+                return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Promotion picture {address} could not be read: {e.Message}");
-            return null;
-        }
+        return decoder.Decode(bytes, drawnSide, maxPixels) is { } picture ? Sprite.Create(picture, new Vec2(0.5f, 0.5f), 100) : null;
     }
 }
