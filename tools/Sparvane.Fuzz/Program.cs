@@ -15,6 +15,8 @@ var targets = new Dictionary<string, Action<byte[]>>
     ["sprites"] = SpriteManifestText,
     ["language"] = LanguageFile,
     ["promotion"] = PromotionList,
+    ["arrival"] = PromotionArrival,
+    ["replay"] = ReplayFile,
 };
 if (args.Length != 1 || !targets.TryGetValue(args[0], out var target))
 {
@@ -86,4 +88,39 @@ static void PromotionList(byte[] bytes)
     foreach (var row in DataManager.Rows(Text(bytes)) ?? [])
         foreach (var member in new[] { "index", "icon_url", "name", "description", "package", "ss_url", "version", "version_code", "ads_power", "ads_native" })
             _ = DataManager.Integer(row, member) + DataManager.Text(row, member).Length;
+}
+
+static void PromotionArrival(byte[] bytes)
+{
+    // A list as the promotion client takes it from the server: read as the answer's text, checked, cut to the rows
+    // the game shows, stored, and read back at the next start.
+    string text = Encoding.UTF8.GetString(bytes);
+    if (DataManager.Check(text, out var rows) is not null) return;
+    int shown = Math.Min(rows!.Count, DataManager.MaxRows);
+    if (rows.Count > DataManager.MaxRows) text = DataManager.Trimmed(rows).Parent!.ToJsonString();
+    var stored = DataManager.Rows(text) ?? throw new InvalidOperationException("a list that was taken does not read back");
+    if (stored.Count != shown) throw new InvalidOperationException($"{shown} rows were kept, {stored.Count} read back");
+    foreach (var row in stored)
+        foreach (var member in new[] { "icon_url", "name", "description", "package", "ss_url", "version", "version_code", "ads_power", "ads_native" })
+            _ = DataManager.Integer(row, member) + DataManager.Text(row, member).Length;
+}
+
+static void ReplayFile(byte[] bytes)
+{
+    // A replay that reads must write and read back as the same game. Input that is not gzip is taken as the text
+    // inside the file and zipped first, so that mutations reach the reader of the lines and not only the unzipping.
+    if (bytes is not [0x1f, 0x8b, ..])
+    {
+        using var zipped = new MemoryStream();
+        using (var zip = new System.IO.Compression.GZipStream(zipped, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) zip.Write(bytes);
+        bytes = zipped.ToArray();
+    }
+    if (Replay.Read(bytes, out var error) is not { } replay)
+    {
+        if (error.Length == 0 || error.Contains('\n')) throw new InvalidOperationException("a refused replay without its one line");
+        return;
+    }
+    var written = replay.ToBytes();
+    var again = Replay.Read(written, out error) ?? throw new InvalidOperationException("a replay that read does not read back: " + error);
+    if (!again.ToBytes().AsSpan().SequenceEqual(written)) throw new InvalidOperationException("a replay changed on a write and read");
 }

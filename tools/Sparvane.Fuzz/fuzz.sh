@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Fuzzes the readers of outside input with afl-fuzz (Debian: apt-get install afl++), one afl-fuzz per target,
 # all at once, each for SECONDS (default 1800). Not part of the tests: run it by hand.
-#   usage: tools/Sparvane.Fuzz/fuzz.sh SECONDS TARGET...      targets: board record settings sprites language promotion
+#   usage: tools/Sparvane.Fuzz/fuzz.sh SECONDS TARGET...
+#   targets: board record settings sprites language promotion arrival replay
 # Findings go to tools/Sparvane.Fuzz/findings/TARGET (crashes/ holds the inputs that broke a reader);
 # the figures of each run are printed at the end.
 set -euo pipefail
@@ -40,6 +41,15 @@ seeds() {
     promotion)
       printf '{ "data": [ { "index": "1", "icon_url": "images/a.png", "name": "A", "package": "com.sparvane.a", "ads_power": "1", "ads_native": 0, "version": "1.2", "version_code": 12 } ] }' >"$dir/list"
       printf '{ "data": [] }' >"$dir/empty" ;;
+    arrival)
+      printf '{ "data": [ { "icon_url": "images/a.png", "name": "A\\u00e9", "package": "com.sparvane.a", "ads_power": "1" }, { "name": "B", "version": 1.5 } ] }' >"$dir/list"
+      printf '{"data":[{"name":"\\ud83d\\ude00"}],"x":{"y":["z"]}}' >"$dir/pair" ;;
+    replay)
+      # Two short games of the scripted player, Arcade and Classic, as the game keeps them, and the text inside one
+      # (the target zips what is not gzip, so the lines themselves are mutated).
+      (cd "$repo" && dotnet run --project tools/Sparvane.Levels -c Release -- play --level 1 --seed 3 --seconds 3 --record "$dir/arcade.replay" &&
+        dotnet run --project tools/Sparvane.Levels -c Release --no-build -- play --level classic --seed 4 --seconds 2 --record "$dir/classic.replay") >/dev/null
+      gzip -dc <"$dir/arcade.replay" >"$dir/arcade.txt" ;;
     language)
       cp "$repo/data/rategame/languages/values/strings.xml" "$dir/english"
       cp "$repo/data/rategame/languages/values-th/strings.xml" "$dir/thai" ;;
