@@ -273,7 +273,6 @@ public sealed class CameraMovement : Behaviour
         if (Math.Abs(container.sizeDelta.y - height) > 0.5f) container.sizeDelta = new Vec2(container.sizeDelta.x, height);
     }
 
-
     protected override void Update()
     {
         FitScrollToWorld();
