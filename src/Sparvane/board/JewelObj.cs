@@ -18,6 +18,8 @@ public sealed class JewelObj : Behaviour
     /// <summary>Counts this jewel's falls, so that only the newest one lands it.</summary>
     public int m_iFall;
 
+    // The run this jewel belongs to, read by every frame's clip without going through the running world.
+    readonly RunState _run = RunState.Current;
     ClipRect? _clip;
     // Where the clip was last worked out: a jewel at rest keeps its clip (the cells never change under a board).
     CellObj?[,]? _clipCells;
@@ -48,7 +50,7 @@ public sealed class JewelObj : Behaviour
     /// </summary>
     void ClipToCells()
     {
-        if (GribManager.cell?.GribCellObj is not { } cells) return;
+        if (_run.Cells?.GribCellObj is not { } cells) return;
         var p = transform.localPosition;
         if (_clip is not null && ReferenceEquals(cells, _clipCells) && p == _clipAt) return;
         _clipCells = cells;
