@@ -21,14 +21,18 @@ public static class BoardMarks
         var look = cursor.AddComponent<SpriteRenderer>();
         look.sprite = Sprites.Get("selector");
         look.sortingOrder = PlayScene.OrderSelector + 2;
-        // A second gold ring just inside the first makes the band twice as wide.
-        var inner = new GameObject("Inner", cursor.transform);
-        inner.transform.localScale = new Vec3(0.95f, 0.95f, 1);
-        var innerLook = inner.AddComponent<SpriteRenderer>();
-        innerLook.sprite = look.sprite;
-        innerLook.sortingOrder = PlayScene.OrderSelector + 2;
+        // Two more gold rings just inside the first make the band three times as wide.
+        foreach (float inside in new[] { 0.95f, 0.9f })
+        {
+            var inner = new GameObject("Inner", cursor.transform);
+            inner.transform.localScale = new Vec3(inside, inside, 1);
+            var innerLook = inner.AddComponent<SpriteRenderer>();
+            innerLook.sprite = look.sprite;
+            innerLook.sortingOrder = PlayScene.OrderSelector + 2;
+        }
         var pulse = cursor.AddComponent<Animation>();
-        pulse.clip = Clips.FocusPulse();
+        // Larger than a cell, over the gaps between cells, so it is never taken for a cell's own rings.
+        pulse.clip = Clips.FocusPulse(1.08f, 1.18f);
         pulse.playAutomatically = true;
         cursor.SetActive(false);
         return cursor;
@@ -55,7 +59,7 @@ public static class BoardMarks
         {
             var arrow = new GameObject(name, obj.transform);
             var look = new GameObject("Look", arrow.transform);
-            look.transform.localScale = new Vec3(0.7f, 0.7f, 1);
+            look.transform.localScale = new Vec3(0.85f, 0.85f, 1);
             var r = look.AddComponent<SpriteRenderer>();
             r.sprite = Sprites.Get("hint_arrow");
             r.sortingOrder = PlayScene.OrderSelector + 3;

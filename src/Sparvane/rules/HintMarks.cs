@@ -14,7 +14,7 @@ public sealed class HintMarks : Behaviour
     Vec2 _atA, _atB;
 
     /// <summary>Arrows stand this far to either side of the line between the jewels, in board units.</summary>
-    const float ArrowGap = 0.2f;
+    const float ArrowGap = 0.24f;
 
     public void Show(JewelObj a, JewelObj b)
     {

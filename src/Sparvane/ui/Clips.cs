@@ -105,9 +105,9 @@ public static class Clips
         .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.InOutQuad), new Key(0.8f, 0.72f, Ease.InOutQuad), new Key(1.6f, 1));
 
     /// <summary>The board cursor's and a hint ring's slow pulse, under one beat a second: a swell and a brightening.</summary>
-    public static AnimationClip FocusPulse() => new AnimationClip("FocusPulse", WrapMode.Loop)
-        .Curve("", AnimTarget.ScaleX, new Key(0, 1, Ease.InOutQuad), new Key(0.6f, 1.12f, Ease.InOutQuad), new Key(1.2f, 1))
-        .Curve("", AnimTarget.ScaleY, new Key(0, 1, Ease.InOutQuad), new Key(0.6f, 1.12f, Ease.InOutQuad), new Key(1.2f, 1))
+    public static AnimationClip FocusPulse(float from = 1, float to = 1.12f) => new AnimationClip("FocusPulse", WrapMode.Loop)
+        .Curve("", AnimTarget.ScaleX, new Key(0, from, Ease.InOutQuad), new Key(0.6f, to, Ease.InOutQuad), new Key(1.2f, from))
+        .Curve("", AnimTarget.ScaleY, new Key(0, from, Ease.InOutQuad), new Key(0.6f, to, Ease.InOutQuad), new Key(1.2f, from))
         .Curve("", AnimTarget.ColorA, new Key(0, 1, Ease.InOutQuad), new Key(0.6f, 0.85f, Ease.InOutQuad), new Key(1.2f, 1));
 
     /// <summary>A hint arrow nudging the way it points: its picture, child "Look", goes forward and back.</summary>
