@@ -130,8 +130,21 @@ sealed class WindowRunner
     /// <summary>Saves the window as the next free "sparvane-N.png" of the folder; a failure costs one line.</summary>
     static void KeepScreenshot(string folder)
     {
-        var file = ScreenshotFile.NextIn(folder);
-        if (file is not null && SaveScreenshot(file) == 0) Log.Info("screenshot " + file);
+        if (ScreenshotFile.NextIn(folder) is not { } file) return;
+        if (SaveScreenshot(file) == 0)
+        {
+            Log.Info("screenshot " + file);
+            return;
+        }
+        // A picture cut short by a full disk is no picture, and its room is the records'.
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            Log.Error($"screenshot: the part written of {file} could not be removed: {FileErrors.OneLine(e)}");
+        }
     }
 
     static int SaveScreenshot(string file)
