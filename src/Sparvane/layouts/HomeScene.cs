@@ -2,7 +2,7 @@ using Sparvane.Platform;
 
 namespace Sparvane;
 
-/// <summary>The layout of the home screen: the title, the Classic and Arcade buttons, the music and sound toggles, the information button, the update prompt when a newer version is out, and the offer to play on a level left half-way.</summary>
+/// <summary>The layout of the home screen: the title, the Classic and Arcade buttons, the music and sound toggles, the records and information buttons, the update prompt when a newer version is out, and the offer to play on a level left half-way.</summary>
 public static class HomeScene
 {
     public static void Build()
@@ -18,10 +18,15 @@ public static class HomeScene
             ButtonActionController.Click?.setStatusMoveFromHome();
             ButtonActionController.Click?.SelectMap(1);
         });
-        var toggles = UIBuild.Node("Toggles", canvas, new Vec2(0, -250), new Vec2(300, 100));
-        SoundMusicButtonControll.Build(toggles.transform, new Vec2(-100, 0), new Vec2(0, 0));
+        var toggles = UIBuild.Node("Toggles", canvas, new Vec2(0, -250), new Vec2(400, 100));
+        SoundMusicButtonControll.Build(toggles.transform, new Vec2(-150, 0), new Vec2(-50, 0));
         TheBachBtnInfoScene? actions = null;
-        var info = UIBuild.RoundButton("BtnInfo", toggles.transform, "icon_info", new Vec2(100, 0), 84, () => actions!.OnClickOpenInfo_HomeScene());
+        UIBuild.RoundButton("BtnRecords", toggles.transform, "star_gold", new Vec2(50, 0), 84, () =>
+        {
+            SoundController.Sound?.Click();
+            SceneManager.LoadScene(RecordsScreen.SceneName);
+        });
+        var info = UIBuild.RoundButton("BtnInfo", toggles.transform, "icon_info", new Vec2(150, 0), 84, () => actions!.OnClickOpenInfo_HomeScene());
         actions = info.gameObject.AddComponent<TheBachBtnInfoScene>();
         // A wide window: the title on the left, the buttons in a column on the right.
         var middle = new Vec2(0.5f, 0.5f);

@@ -27,6 +27,7 @@ public static class Scenes
         world.RegisterScene(PromotionWindows.PreviewScene, PromotionWindows.BuildPreview);
         world.RegisterScene(Home, HomeScene.Build);
         world.RegisterScene(Info, InfoScene.Build);
+        world.RegisterScene(RecordsScreen.SceneName, RecordsScreen.Build);
         foreach (var map in Worlds) world.RegisterScene(map, () => MapScene.Build(map));
     }
 

@@ -81,6 +81,15 @@ public static class Keys
     /// <summary>The stored promotion list.</summary>
     public static readonly TextKey DataListApp = new("DataListApp", "");
 
+    /// <summary>The ten best Classic games, best first: "score level date;" with the date in Unix seconds.</summary>
+    public static readonly TextKey RECORDS_CLASSIC = new("RECORDS_CLASSIC", "");
+    /// <summary>The five fastest Arcade wins, fastest first: "level seconds;".</summary>
+    public static readonly TextKey RECORDS_FASTEST = new("RECORDS_FASTEST", "");
+    /// <summary>The longest combo of any game.</summary>
+    public static readonly IntKey RECORDS_COMBO = new("RECORDS_COMBO", 0);
+    /// <summary>Seconds of every game played, whole or left half-way.</summary>
+    public static readonly IntKey RECORDS_SECONDS = new("RECORDS_SECONDS", 0);
+
     /// <summary>1 once the update window was shown for that server version.</summary>
     public static IntKey UpdateShown(string serverVersionText, int serverVersionCode) =>
         new(serverVersionText + "_" + serverVersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);

@@ -11,6 +11,9 @@ public sealed class LoseUI : Behaviour
 {
     public Text? Score;
     public Text? Best;
+    /// <summary>"New record!", shown over the clock when a Classic game is the best of all.</summary>
+    public Text? NewRecord;
+    public GameObject? Clock;
     public int playerScore;
     public int star;
 
@@ -29,6 +32,9 @@ public sealed class LoseUI : Behaviour
         // An Arcade loss keeps the record's best, but the top bar has shown this level's score as the best once it
         // passed it: the window says what the bar said.
         if (Best is not null) Best.text = Decimal(Math.Max(best, score));
+        bool newRecord = PLayerInfo.MODE != 1 && RecordBook.ClassicOver(playerScore, record.m_iLevel);
+        NewRecord?.gameObject.SetActive(newRecord);
+        Clock?.SetActive(!newRecord);
         if (Configure.instance is { } configure) configure.m_iNumLevelPlayed++;
         AdsManager.Instance?.AnalyticLogEvent_LOSE(record.m_iLevel);
         int n = Configure.CountOpenGame();
@@ -53,7 +59,8 @@ public sealed class LoseUI : Behaviour
         var panel = ResultPanel.Panel("LoseUI", parent);
         var frame = ResultPanel.Frame(panel, "Game over", new Vec2(420, 480));
         var lose = panel.AddComponent<LoseUI>();
-        UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 125), new Vec2(96, 96));
+        lose.Clock = UIBuild.Picture("Clock", frame.transform, "icon_clock", new Vec2(0, 125), new Vec2(96, 96)).gameObject;
+        lose.NewRecord = ResultPanel.NewRecord(frame.transform, new Vec2(0, 115));
         lose.Score = ResultPanel.Row(frame.transform, "Score", 40, 40);
         lose.Best = ResultPanel.Row(frame.transform, "Best", -20, 30);
         var buttons = ResultPanel.Buttons(frame.transform, -170, ("BtnHome", Timer.HomeIcon, home), ("BtnRestart", "icon_restart", restart));

@@ -58,6 +58,14 @@ static class ResultPanel
         return v;
     }
 
+    /// <summary>"New record!" in gold, hidden until the window's game sets one.</summary>
+    public static Text NewRecord(Transform frame, Vec2 position)
+    {
+        var label = UIBuild.Label("NewRecord", frame, "New record!", 28, position, new Vec2(300, 40), UIBuild.Gold);
+        label.gameObject.SetActive(false);
+        return label;
+    }
+
     /// <summary>"Watch again" inside the window, above its round buttons: the game just played, played back.</summary>
     public static Button WatchAgain(Transform frame, float y, Action watch) =>
         UIBuild.WideButton("BtnWatchAgain", frame, "Watch again", new Vec2(0, y), new Vec2(220, 56), watch, labelSize: 24);

@@ -15,6 +15,8 @@ public sealed class WinUI : Behaviour
     public Text? Score;
     public Text? TimeBonus;
     public Text? Best;
+    /// <summary>"New record!", shown when the win beats the level's best score.</summary>
+    public Text? NewRecord;
     public int playerScore;
     /// <summary>The stars of this win, 1 to 3.</summary>
     public int star;
@@ -32,6 +34,8 @@ public sealed class WinUI : Behaviour
         if (TimeBonus is not null) TimeBonus.text = Decimal((int)MathF.Abs(Timer.timer?.GameTime ?? 0)) + "s";
         playerScore = PLayerInfo.Info?.Score ?? 0;
         if (Score is not null) Score.text = Decimal(playerScore);
+        // A level won before and now won with more points.
+        NewRecord?.gameObject.SetActive(PLayerInfo.MapPlayer.HightScore > 0 && playerScore > PLayerInfo.MapPlayer.HightScore);
         int best = getBestScore(playerScore);
         if (Best is not null) Best.text = Decimal(best);
         star = getGameStar(playerScore);
@@ -39,6 +43,7 @@ public sealed class WinUI : Behaviour
         StartCoroutine(StarAnimation(star));
         SaveData();
         int level = PLayerInfo.MapPlayer.Level;
+        RecordBook.ArcadeWon(level, Math.Max(1, (int)MathF.Round(Timer.MaxGameTime - MathF.Max(0, Timer.timer?.GameTime ?? 0))));
         AdsManager.Instance?.AnalyticLogEvent_WIN(level);
         int n = Configure.CountOpenGame();
         GameAnalytics.Service.Progression("Complete", "WIN_LEVEL_" + Decimal(level), "OPEN_GAME_COUNT_" + Decimal(n), playerScore);
@@ -126,6 +131,7 @@ public sealed class WinUI : Behaviour
         win.Score = ResultPanel.Row(frame.transform, "Score", 35, 40);
         win.TimeBonus = ResultPanel.Row(frame.transform, "Time left", -18, 30);
         win.Best = ResultPanel.Row(frame.transform, "Best", -65, 30);
+        win.NewRecord = ResultPanel.NewRecord(frame.transform, new Vec2(0, 88));
         var buttons = ResultPanel.Buttons(frame.transform, -205, ("BtnHome", "icon_map", home), ("BtnRestart", "icon_restart", restart), ("BtnNext", "icon_next", next));
         // The back key goes where the map button goes; Enter goes on to the next level.
         UIBuild.Keys(panel, buttons[0], buttons[2]);

@@ -138,6 +138,7 @@ public sealed class ReplayRecorder : Behaviour
         _done = true;
         if (_settings is not null) _settings.Noting = false;
         Running?.Drop();
+        RecordBook.GameEnded(World.Current!.Time.UnscaledTime - _replay.UnscaledTime, EffectSpawner.effect?.LongestCombo ?? 0);
         if (_replay.Frames > 0) ReplayLibrary.Keep(_replay);
     }
 

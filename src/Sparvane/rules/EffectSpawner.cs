@@ -39,6 +39,8 @@ public sealed class EffectSpawner : Behaviour
     static readonly Color MagicTint = Color.FromHex(0xF4ECFF), StarTint = Color.FromHex(0xFFE08A);
 
     public int ComboCount;
+    /// <summary>The longest combo of this game.</summary>
+    public int LongestCombo;
     public float ComboCountdown;
     public float REFRESH_COMBO_TIME = 2.0f;
     public int ThunderCount;
@@ -283,6 +285,7 @@ public sealed class EffectSpawner : Behaviour
     {
         while (true)
         {
+            if (ComboCount > LongestCombo) LongestCombo = ComboCount;
             if (ComboCountdown > 0) ComboCountdown -= Time.deltaTime;
             if (ComboCountdown <= 0) ComboCount = 0;
             yield return null;
