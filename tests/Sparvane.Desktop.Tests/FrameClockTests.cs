@@ -45,12 +45,9 @@ public sealed class FrameClockTests
         int waits = 0;
         using var clock = new FrameClock { Rests = resting };
         Frames(clock, 30, drawn: false);
-        // Every wait is cut short by news at once, as an event in the window's queue cuts it short.
-        clock.Wait = _ =>
-        {
-            waits++;
-            Thread.Sleep(1);
-        };
+        // Every wait is cut short by news at once, as an event in the window's queue cuts it short (returning at
+        // once, so however slowly a loaded machine runs the test, a busy clock waits again before its frame is due).
+        clock.Wait = _ => waits++;
         clock.Wanted = () => true;
         clock.BeginFrame();
         clock.EndFrame(drawn: false);
