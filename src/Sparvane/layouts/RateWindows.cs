@@ -34,6 +34,8 @@ public static class RateWindows
         var rate = window.AddComponent<RatePopupController>();
         var frame = UIBuild.Frame("Frame", window.transform, "", Vec2.zero, PromptSize);
         frame.GetComponent<RectTransform>()!.Stretch();
+        // A low wide window shows the prompt smaller, whole: its frame, as the window's own scale is its opening's.
+        Landscape.Of(window.transform).Fit(frame.transform, PromptSize.y + 110);
         var t = frame.transform;
         rate.textTitleRateMe = RibbonTitle(frame, PromptSize.x);
 
