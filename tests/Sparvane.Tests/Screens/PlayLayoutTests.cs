@@ -38,6 +38,11 @@ public sealed class PlayLayoutTests
     public void The_bottom_bar_stays_between_the_banner_strip_and_the_board_and_the_pause_button_beside_the_level(int level, int w, int h)
     {
         using var host = Open(level, w, h);
+        BarsAboveAndBelow(host);
+    }
+
+    static void BarsAboveAndBelow(HeadlessHost host)
+    {
         var board = Board(host);
         foreach (var part in GameObject.Find("BottomBar")!.GetComponentsInChildren<RectTransform>().Where(r => r.gameObject.activeInHierarchy))
         {
@@ -63,21 +68,43 @@ public sealed class PlayLayoutTests
     public void In_a_wide_window_the_bars_stand_beside_a_board_as_high_as_the_window_allows(int level, int w, int h)
     {
         using var host = Open(level, w, h);
+        BarsBeside(host);
+    }
+
+    /// <summary>A level that opened in a tall window takes the wide layout when the window is made wide, and back.</summary>
+    [Fact]
+    public void A_resized_window_turns_the_layout_between_tall_and_wide()
+    {
+        using var host = Open(5, 480, 800);
+        foreach (var (w, h) in new[] { (1280, 720), (480, 800), (800, 480) })
+        {
+            host.World.Resize(w, h);
+            host.RunFrames(2);
+            if (w > h) BarsBeside(host);
+            else BarsAboveAndBelow(host);
+        }
+    }
+
+    static void BarsBeside(HeadlessHost host)
+    {
+        int w = host.World.ScreenWidth, h = host.World.ScreenHeight;
         var board = Board(host);
         var window = UI.ScreenToCanvas(new Vec3(w, h, 0));
         if (w * 9 >= h * 16) Assert.True(board.height >= 0.8f * window.y, $"the board is {board.height / window.y:P0} of the window's height");
-        Assert.True(board.y >= BannerStrip.Height - 0.5f && board.yMax <= window.y + 0.5f, $"the board {board} leaves the window's height or the banner strip");
-        Assert.True(board.x >= -0.5f, $"the board {board} leaves the window");
+        Assert.True(board.y >= BannerStrip.Height - 0.5f && board.yMax <= window.y + 0.5f, $"the board {Show(board)} leaves the window's height or the banner strip");
+        Assert.True(board.x >= -0.5f, $"the board {Show(board)} leaves the window");
         foreach (var bar in new[] { "TopBar", "BottomBar", "BtnPause" })
             foreach (var part in GameObject.Find(bar)!.GetComponentsInChildren<RectTransform>().Where(r => r.gameObject.activeInHierarchy))
             {
                 var r = part.rect;
                 if (r.width <= 0 || part.gameObject.name is "TopBar" or "BottomBar") continue;
-                Assert.True(r.x >= board.xMax, $"{part.gameObject.name} ({r}) reaches into the board ({board})");
-                Assert.True(r.xMax <= window.x && r.y >= 0 && r.yMax <= window.y, $"{part.gameObject.name} ({r}) leaves the window {window}");
+                Assert.True(r.x >= board.xMax, $"{part.gameObject.name} {Show(r)} reaches into the board {Show(board)}");
+                Assert.True(r.xMax <= window.x && r.y >= 0 && r.yMax <= window.y, $"{part.gameObject.name} {Show(r)} leaves the window {window}");
             }
         PauseBesideTheLevel();
     }
+
+    static string Show(Rect r) => $"({r.x:0}, {r.y:0}) {r.width:0} × {r.height:0}";
 
     static void PauseBesideTheLevel()
     {
