@@ -50,8 +50,7 @@ sealed class GameWindow
     {
         if (++_frames == 2) ShowIcon();
         KeepReadable();
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (input.KeyPressed(KeyboardKey.F11) || (alt && input.KeyPressed(KeyboardKey.Enter)))
+        if (input.KeyPressed(KeyboardKey.F11) || (input.Alt && input.KeyPressed(KeyboardKey.Enter)))
         {
             if (!Fullscreen) Capture();
             Raylib.ToggleBorderlessWindowed();

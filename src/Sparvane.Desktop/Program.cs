@@ -76,13 +76,15 @@ public static class Program
             Console.Error.WriteLine("sparvane: the window could not be opened");
             return 3;
         }
+        // The window's input is taken from here on; the line tells a player's script that presses now count.
+        var found = finding.GetAwaiter().GetResult();
+        if (found.Functions is null) Log.Info("window: input sampled once a frame (" + found.Why + ")");
+        var input = WindowInput.Open(Glfw.Open(found.Functions));
+        Log.Info("window: open");
         Raylib.SetExitKey(KeyboardKey.Null);
         // A size asked for on the command line, the demo player, or a replay leaves the remembered window alone.
         var window = new GameWindow(options.SizeGiven || options.Autoplay || replay is not null ? null : userDir, options.Width, options.Height);
         window.Restore();
-        var found = finding.GetAwaiter().GetResult();
-        if (found.Functions is null) Log.Info("window: input sampled once a frame (" + found.Why + ")");
-        var input = WindowInput.Open(Glfw.Open(found.Functions));
         var renderer = new RaylibRenderer(text);
         var runner = new WindowRunner(window, input, renderer, clock, options.Screenshot, options.After, Path.Combine(userDir, "screenshots"));
         signals.Quit = runner.Quit;

@@ -51,8 +51,9 @@ sealed class RaylibInput(WindowInput input) : IInputSource
             if (Raylib.IsKeyDown(window)) frame.KeysHeld |= InputFrame.Bit(game);
         }
         Pad(ref frame);
-        // Alt+Enter belongs to the window (fullscreen), not to the game.
-        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) frame = frame.Without(KeyCode.Return);
+        // Shift as it was with the frame's key (Shift+Tab); Alt+Enter belongs to the window (fullscreen), not to the game.
+        if (input.Shift) frame.KeysHeld |= InputFrame.Bit(KeyCode.LeftShift);
+        if (input.Alt) frame = frame.Without(KeyCode.Return);
         return frame;
     }
 

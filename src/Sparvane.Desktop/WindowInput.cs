@@ -17,14 +17,15 @@ sealed unsafe class WindowInput
 {
     enum Kind : byte { Press, Release, Wheel, Key }
 
-    readonly record struct Event(Kind Kind, float X, float Y, float Value);
+    /// <summary>An event; a key's carries the modifiers held with it (<see cref="Shift"/>, <see cref="Alt"/>).</summary>
+    readonly record struct Event(Kind Kind, float X, float Y, float Value, int Mods = 0);
 
     /// <summary>The window input the callbacks feed: they are plain functions, called on the main thread.</summary>
     static WindowInput? fed;
 
     /// <summary>How far, in pixels, a release may be from its press and still make a click of one frame.</summary>
     const float ClickSlop = 2;
-    const int LeftButton = 0, Pressed = 1;
+    const int LeftButton = 0, Pressed = 1, ModShift = 1, ModAlt = 4;
 
     readonly Glfw? _glfw;
     readonly Queue<Event> _events = new();
@@ -65,6 +66,12 @@ sealed unsafe class WindowInput
 
     public bool KeyPressed(KeyboardKey key) => _keys.Contains(key);
 
+    /// <summary>Shift was held with this frame's key, or is held now when the frame took no key.</summary>
+    public bool Shift { get; private set; }
+
+    /// <summary>Alt was held with this frame's key, or is held now when the frame took no key.</summary>
+    public bool Alt { get; private set; }
+
     /// <summary>Events are waiting for the frames after this one.</summary>
     public bool Pending => _events.Count > 0;
 
@@ -76,6 +83,8 @@ sealed unsafe class WindowInput
         _keys.Clear();
         var at = Raylib.GetMousePosition();
         (PointerX, PointerY) = (at.X, at.Y);
+        Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        Alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (_glfw is null)
         {
             Sample();
@@ -96,7 +105,9 @@ sealed unsafe class WindowInput
                 (PointerX, PointerY, PointerReleased, _down) = (e.X, e.Y, true, false);
                 break;
             case Kind.Key:
+                // A key taken some frames after it came is taken with the modifiers it came with.
                 _keys.Add((KeyboardKey)(int)e.Value);
+                (Shift, Alt) = ((e.Mods & ModShift) != 0, (e.Mods & ModAlt) != 0);
                 break;
             case Kind.Wheel:
                 WheelY = e.Value;
@@ -165,7 +176,7 @@ sealed unsafe class WindowInput
         if (fed is not { } me) return;
         if (me._key != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)me._key)(window, key, scancode, action, mods);
         // A key held down repeats; only its press is an event.
-        if (action == Pressed && key > 0) me._events.Enqueue(new Event(Kind.Key, 0, 0, key));
+        if (action == Pressed && key > 0) me._events.Enqueue(new Event(Kind.Key, 0, 0, key, mods));
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

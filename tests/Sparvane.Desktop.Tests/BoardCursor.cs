@@ -22,5 +22,5 @@ sealed class BoardCursor
         (_x, _y) = (m.X1, m.Y1);
     }
 
-    static void Press(string key) => WindowPlayer.Key(key, settleMs: 200);
+    static void Press(string key) => WindowPlayer.Key(key);
 }

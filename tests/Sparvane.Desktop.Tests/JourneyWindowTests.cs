@@ -44,56 +44,55 @@ public sealed class JourneyWindowTests : IDisposable
         game.WaitForScene("2.HomeScene");
         game.Settled(Keep("2-home")).Dispose();
 
-        game.PressUntilScene(controls.Info, "3.InfoScene");
+        game.PressForScene(controls.Info, "3.InfoScene");
         game.Settled(Keep("3-info")).Dispose();
-        game.PressUntilChanged(controls.Help, "the help window");
-        game.PressUntilChanged(controls.HelpNext, "the help's next page");
+        game.PressForChange(controls.Help, "the help window");
+        game.PressForChange(controls.HelpNext, "the help's next page");
         using (var help = game.Settled(Keep("4-help")))
             Assert.True(JewelColours(help) >= 4, "the help page shows the board's jewels");
-        game.PressUntilChanged(controls.HelpClose, "the help window's close");
-        game.PressUntilScene(controls.InfoBack, "2.HomeScene");
+        game.PressForChange(controls.HelpClose, "the help window's close");
+        game.PressForScene(controls.InfoBack, "2.HomeScene");
 
-        game.PressUntilScene(controls.Arcade, "4.MapScene_World1");
+        game.PressForScene(controls.Arcade, "4.MapScene_World1");
         // The first visit loads the buttons, moves the marker to level 1 and opens its popup four seconds later.
         game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(60), "the popup of level 1");
         game.Settled(Keep("5-map")).Dispose();
-        game.PressUntilScene(controls.PopupPlay, "5.PlayScene");
+        game.PressForScene(controls.PopupPlay, "5.PlayScene");
         // Level 1 opens with the help window; its button starts the level.
         game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 1");
-        game.PressUntilChanged(controls.HowToPlayPlay, "the help window's Play");
+        game.PressForChange(controls.HowToPlayPlay, "the help window's Play");
         game.Settled(Keep("6-play")).Dispose();
 
         Play(game, reader);
         // Time left turns into points, then the win window comes and reports the win; its stars come one by one.
         game.WaitForEvent("AND_LevelComplete_WIN", 60);
         game.Settled(Keep("7-win")).Dispose();
-        game.PressUntilScene(controls.WinHome, "4.MapScene_World1");
+        game.PressForScene(controls.WinHome, "4.MapScene_World1");
         WatchedAgainHeadless(Path.Combine(_dir, "replays", "best-level-0001.replay"));
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2");
         game.Settled(Keep("8-map-level-2")).Dispose();
 
         // The same map by keyboard: the back key closes the popup, Page Up scrolls a screen up and Page Down back,
         // Left steps the marker back to level 1 and Right on to level 2, Enter opens the marked level and plays it.
-        game.UntilChanged(() => WindowPlayer.Key("Escape"), "the popup of level 2 closed by the back key");
+        game.PressForChange(() => WindowPlayer.Key("Escape"), "the popup of level 2 closed by the back key");
         using (var map = game.Settled())
         {
             WindowPlayer.Key("Page_Up");
-            using var scrolled = game.Screenshot();
-            Assert.True(WindowPlayer.ChangedShare(map, scrolled) > 0.05, "Page Up scrolls the map");
+            game.ScreenshotUntil(scrolled => WindowPlayer.ChangedShare(map, scrolled) > 0.05, TimeSpan.FromSeconds(20), "the map scrolled by Page Up").Dispose();
         }
         WindowPlayer.Key("Page_Down");
         WindowPlayer.Key("Left");
         WindowPlayer.Key("Return");
         game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(20), "the popup of level 1 opened by Enter");
-        game.UntilChanged(() => WindowPlayer.Key("Escape"), "the popup of level 1 closed by the back key");
+        game.PressForChange(() => WindowPlayer.Key("Escape"), "the popup of level 1 closed by the back key");
         WindowPlayer.Key("Right");
         WindowPlayer.Key("Return");
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(20), "the popup of level 2 opened by Enter");
-        game.KeyUntil("Return", l => l == "scene 5.PlayScene", "level 2 played by Enter");
+        game.KeyFor("Return", l => l == "scene 5.PlayScene", "level 2 played by Enter");
 
         // Level 2 by keys only: the back key closes its help window, then three swaps by the arrows and Space.
         game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 2");
-        game.UntilChanged(() => WindowPlayer.Key("Escape"), "the help window closed by the back key");
+        game.PressForChange(() => WindowPlayer.Key("Escape"), "the help window closed by the back key");
         var cursor = new BoardCursor();
         var level2 = new BoardReader(2, 480, 800);
         for (int i = 0; i < 3; i++) Assert.True(SwapUntilMade(game, level2, cursor.Swap), "level 2 was lost:\n" + game.Log);
@@ -102,21 +101,21 @@ public sealed class JourneyWindowTests : IDisposable
         // P pauses and the window's Resume button goes on; the pause button pauses again, and Tab and Enter press
         // the window's home button, which asks first and, answered by Enter, leads to the map; there the back key
         // closes the popup and then goes home.
-        game.KeyUntil("p", l => l == "level paused", "the pause by P");
+        game.KeyFor("p", l => l == "level paused", "the pause by P");
         game.Settled(Keep("12-pause")).Dispose();
-        game.PressUntil(controls.Resume, l => l == "level resumed", "the level resumed by its button");
-        game.PressUntil(controls.Pause, l => l == "level paused", "the pause by its button");
+        game.PressFor(controls.Resume, l => l == "level resumed", "the level resumed by its button");
+        game.PressFor(controls.Pause, l => l == "level paused", "the pause by its button");
         game.Settled().Dispose();
-        for (int i = 0; i < controls.TabsToHome; i++) WindowPlayer.Key("Tab", settleMs: 250);
-        game.KeyUntil("Return", l => l == "asked before leaving the level", "the question before the level is left");
-        game.KeyUntil("Return", l => l == "scene 4.MapScene_World1", "the map from the question's Leave button");
+        for (int i = 0; i < controls.TabsToHome; i++) WindowPlayer.Key("Tab");
+        game.KeyFor("Return", l => l == "asked before leaving the level", "the question before the level is left");
+        game.KeyFor("Return", l => l == "scene 4.MapScene_World1", "the map from the question's Leave button");
         game.WaitFor(l => l == "level popup: 2", TimeSpan.FromSeconds(60), "the popup of level 2 on the way home");
         WindowPlayer.Key("Escape");
-        game.KeyUntil("Escape", l => l == "scene 2.HomeScene", "home from the map");
+        game.KeyFor("Escape", l => l == "scene 2.HomeScene", "home from the map");
 
         // Classic from home: a swap by keys, and one by pointer unless the first left the board without a move,
         // which ends a Classic game.
-        game.PressUntilScene(controls.Classic, "5.PlayScene");
+        game.PressForScene(controls.Classic, "5.PlayScene");
         var classic = new BoardReader(0, 480, 800);
         Assert.True(SwapUntilMade(game, classic, new BoardCursor().Swap), "Classic was lost before a swap:\n" + game.Log);
         SwapUntilMade(game, classic, m => WindowPlayer.Drag(classic.Centre(m.X0, m.Y0), classic.Centre(m.X1, m.Y1)));
@@ -189,24 +188,23 @@ public sealed class JourneyWindowTests : IDisposable
         while (DateTime.UtcNow < end)
         {
             if (game.Log.Contains("\nLOST\n")) return false;
-            using (var shot = game.Screenshot())
+            using (var shot = game.Settled())
             {
                 var grid = reader.Read(shot);
                 seen = BoardReader.Show(grid);
                 if (reader.NextMove(grid) is { } m)
                 {
                     swap(m);
-                    var said = game.TryWaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(5), "the swap");
-                    if (said?.EndsWith(": made", StringComparison.Ordinal) == true)
+                    // The swap is taken at once; one the board refuses (read while it still moved) is read again.
+                    var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the swap " + SwapLine(m));
+                    if (said.EndsWith(": made", StringComparison.Ordinal))
                     {
-                        Thread.Sleep(1500);
-                        using var after = game.Screenshot();
+                        using var after = game.Settled();
                         Assert.NotEqual(seen, BoardReader.Show(reader.Read(after)));
                         return true;
                     }
                 }
             }
-            Thread.Sleep(1000);
         }
         Assert.Fail($"no swap was made on the board; last seen:\n{seen}\n{game.Log}");
         return false;
@@ -236,9 +234,9 @@ public sealed class JourneyWindowTests : IDisposable
         var (arcade, up) = AfterLevel500(Path.Combine(_dir, "settings.json"));
         using var game = WindowPlayer.Start(_dir, "--seed", "6");
         game.WaitForScene("2.HomeScene");
-        game.PressUntilScene(arcade, "4.MapScene_World1");
+        game.PressForScene(arcade, "4.MapScene_World1");
         WheelToTheEnd(game, Keep("9-world-1-top"));
-        game.PressUntilScene(up, "4.MapScene_World2");
+        game.PressForScene(up, "4.MapScene_World2");
         game.WaitFor(l => l == "level popup: 501", TimeSpan.FromSeconds(60), "the popup of level 501");
         game.Settled(Keep("10-world-2")).Dispose();
     }
@@ -345,16 +343,15 @@ public sealed class JourneyWindowTests : IDisposable
                 Assert.True(made >= 3, $"level 1 was won in {made} swaps:\n{game.Log}");
                 return;
             }
-            using var shot = game.Screenshot();
+            using var shot = game.Settled();
             var grid = reader.Read(shot);
             seen = BoardReader.Show(grid);
             if (reader.NextMove(grid) is { } m)
             {
                 WindowPlayer.Drag(reader.Centre(m.X0, m.Y0), reader.Centre(m.X1, m.Y1));
-                var said = game.TryWaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal) || l == "WIN", TimeSpan.FromSeconds(5), "the swap");
-                if (said?.EndsWith(": made", StringComparison.Ordinal) == true) made++;
+                var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal) || l == "WIN", TimeSpan.FromSeconds(20), "the swap " + SwapLine(m));
+                if (said.EndsWith(": made", StringComparison.Ordinal)) made++;
             }
-            Thread.Sleep(1500);
         }
         Assert.Fail($"level 1 was not won by the player reading the board; last seen:\n{seen}\n{game.Log}");
     }

@@ -87,4 +87,32 @@ public sealed class PublishTests : IDisposable
         Assert.Equal((480, 800), (bmp.Width, bmp.Height));
         Assert.True(File.Exists(Path.Combine(_dir, "home", ".local", "share", "sparvane", "sparvane.log")));
     }
+
+    /// <summary>The Windows game is a window program (started from its icon it opens no console window behind it) in a player's folder.</summary>
+    [Fact]
+    public void The_published_windows_game_opens_no_console()
+    {
+        var game = Path.Combine(_dir, "windows");
+        var (code, output) = Run("dotnet", Checkout(), new()
+        {
+            ["PATH"] = Environment.GetEnvironmentVariable("PATH"),
+            ["HOME"] = Environment.GetEnvironmentVariable("HOME"),
+            ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
+        }, "publish", "src/Sparvane.Desktop", "-p:PublishProfile=win-x64", "-p:PublishDir=" + game + "/", "-p:BuildProjectReferences=false", "--nologo", "-v", "q");
+        Assert.True(code == 0, "publish failed: " + output);
+        Assert.Equal(WindowsGui, Subsystem(Path.Combine(game, "Sparvane.Desktop.exe")));
+        AssertAPlayersFolder(game);
+    }
+
+    const int WindowsGui = 2;
+
+    /// <summary>The subsystem a Windows executable asks for, from its PE header: 2 a window program, 3 a console one.</summary>
+    static int Subsystem(string exe)
+    {
+        var bytes = File.ReadAllBytes(exe);
+        int pe = BitConverter.ToInt32(bytes, 0x3C);
+        Assert.Equal("PE\0\0", System.Text.Encoding.ASCII.GetString(bytes, pe, 4));
+        // The optional header follows the four-byte signature and the 20-byte file header; its subsystem field is at 68.
+        return BitConverter.ToUInt16(bytes, pe + 4 + 20 + 68);
+    }
 }

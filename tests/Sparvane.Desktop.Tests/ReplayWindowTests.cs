@@ -85,13 +85,13 @@ public sealed class ReplayWindowTests : IDisposable
         store.Save();
         using var game = WindowPlayer.Start(data, "--seed", "5");
         game.WaitForScene("2.HomeScene");
-        game.PressUntilScene(at.Arcade, "4.MapScene_World1");
+        game.PressForScene(at.Arcade, "4.MapScene_World1");
         game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(60), "the popup of level 1");
 
         const string BackToTheGame = "replay: back to the game";
         void Watch(string way, Action leave)
         {
-            game.PressUntil(at.BestGame, l => l.StartsWith("replay: watching level 1, won", StringComparison.Ordinal), "the watch");
+            game.PressFor(at.BestGame, l => l.StartsWith("replay: watching level 1, won", StringComparison.Ordinal), "the watch");
             game.WaitForScene("5.PlayScene");
             leave();
             using var shot = game.Settled();
@@ -104,7 +104,7 @@ public sealed class ReplayWindowTests : IDisposable
             WindowPlayer.Key("Escape");
             Back("the back key", 30);
         });
-        Watch("the strip's Back", () => game.PressUntil(at.Back, l => l == BackToTheGame, "the way back by the strip's Back"));
+        Watch("the strip's Back", () => game.PressFor(at.Back, l => l == BackToTheGame, "the way back by the strip's Back"));
         // At four times the pace the game of about 40 seconds ends, stays a moment, and the popup comes back by itself.
         Watch("the end of the game", () =>
         {

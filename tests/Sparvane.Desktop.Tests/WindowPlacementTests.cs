@@ -65,21 +65,11 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((480, 800, !switchBack), (kept.Width, kept.Height, kept.Fullscreen));
     }
 
-    /// <summary>Presses a key that switches fullscreen until the window's picture has the size that follows (a window that is still opening may not see the key).</summary>
+    /// <summary>Taps a key that switches fullscreen once, and waits for the window's picture to have the size that follows.</summary>
     static void Switch(WindowPlayer game, string key, bool alt, (int W, int H) size)
     {
-        var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
-        while (true)
-        {
-            WindowPlayer.Key(key, alt);
-            var seen = (0, 0);
-            for (var answer = DateTime.UtcNow + TimeSpan.FromSeconds(5); DateTime.UtcNow < answer;)
-            {
-                using var shot = game.Screenshot();
-                if ((seen = (shot.Width, shot.Height)) == size) return;
-            }
-            if (DateTime.UtcNow > end) Assert.Fail($"the window stayed at {seen} after {key}:\n{game.Log}");
-        }
+        WindowPlayer.Key(key, alt);
+        game.ScreenshotUntil(shot => (shot.Width, shot.Height) == size, TimeSpan.FromSeconds(20), $"the window at {size} after {key}").Dispose();
     }
 
     /// <summary>Two starts in the real window: the size and place written at the first close come back at the second; a size larger than the screen (1280 × 1024 under the test display) is clamped.</summary>

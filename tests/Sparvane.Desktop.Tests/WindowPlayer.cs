@@ -5,7 +5,8 @@ namespace Sparvane.Desktop.Tests;
 
 /// <summary>
 /// The game running in its own window, watched through the lines of its log file and the pictures F12 keeps, and
-/// played through xdotool as a person would: presses held across frames, drags, keys.
+/// played through xdotool as a person would: quick clicks and key taps, drags. Each press is made once, when the
+/// screen shows what it presses: a press the game does not take fails the test.
 /// </summary>
 sealed class WindowPlayer : IDisposable
 {
@@ -34,8 +35,27 @@ sealed class WindowPlayer : IDisposable
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(dataDir);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        return new WindowPlayer(Process.Start(psi)!, dataDir);
+        var player = new WindowPlayer(Process.Start(psi)!, dataDir);
+        player.WaitOpen();
+        return player;
     }
+
+    /// <summary>
+    /// Waits until the game says its window takes input (its first scene may be built before the window is open, and
+    /// a press before that would go nowhere); the lines before are left for the test to wait for.
+    /// </summary>
+    void WaitOpen()
+    {
+        for (var end = DateTime.UtcNow + TimeSpan.FromSeconds(60); DateTime.UtcNow < end; Thread.Sleep(50))
+        {
+            if (Lines().Contains("window: open")) return;
+            if (_process.HasExited) Assert.Fail($"the game ended before its window opened:\n{Log}");
+        }
+        Assert.Fail($"the game's window did not open within a minute:\n{Log}");
+    }
+
+    /// <summary>The game's process, for a signal.</summary>
+    public int Id => _process.Id;
 
     /// <summary>The log so far (the game writes it line by line).</summary>
     public string Log => string.Join('\n', Lines());
@@ -104,16 +124,11 @@ sealed class WindowPlayer : IDisposable
 
     public static void Click(int x, int y) => WindowTests.Click(x, y);
 
-    /// <summary>Holds a key (with Alt when asked) across a few frames, as a player presses it, and lets the game answer.</summary>
-    public static void Key(string key, bool alt = false, int settleMs = 600)
+    /// <summary>Taps a key (with Alt when asked), down and up at once, as a quick player does.</summary>
+    public static void Key(string key, bool alt = false)
     {
         WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "240", "400");
-        if (alt) WindowTests.Xdotool("keydown", "alt");
-        WindowTests.Xdotool("keydown", key);
-        Thread.Sleep(120);
-        WindowTests.Xdotool("keyup", key);
-        if (alt) WindowTests.Xdotool("keyup", "alt");
-        Thread.Sleep(settleMs);
+        WindowTests.Xdotool("key", "--delay", "0", alt ? "alt+" + key : key);
     }
 
     public static void Drag((int X, int Y) from, (int X, int Y) to) => Drag(from.X, from.Y, to.X, to.Y);
@@ -139,26 +154,12 @@ sealed class WindowPlayer : IDisposable
         return SKBitmap.Decode(file);
     }
 
-    /// <summary>
-    /// Presses F12 until the game keeps a new picture (a window that is still opening can miss the key); a picture
-    /// that an earlier, slow press kept is not taken for it.
-    /// </summary>
+    /// <summary>Taps F12 once and waits for the picture the game keeps.</summary>
     string Shoot()
     {
-        var folder = Path.Combine(_dataDir, "screenshots");
-        var earlier = Directory.Exists(folder) ? Directory.GetFiles(folder).Select(Path.GetFileName).ToHashSet() : new HashSet<string?>();
-        var end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (true)
-        {
-            WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "470", "790");
-            WindowTests.Xdotool("keydown", "F12");
-            Thread.Sleep(120);
-            WindowTests.Xdotool("keyup", "F12");
-            if (TryWaitFor(l => l.StartsWith("screenshot ", StringComparison.Ordinal) && !earlier.Contains(Path.GetFileName(l["screenshot ".Length..])),
-                    TimeSpan.FromSeconds(4), "a screenshot") is { } line)
-                return line["screenshot ".Length..];
-            if (DateTime.UtcNow > end) Assert.Fail($"no screenshot within 20 s:\n{Log}");
-        }
+        WindowTests.Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", "470", "790");
+        WindowTests.Xdotool("key", "--delay", "0", "F12");
+        return WaitFor(l => l.StartsWith("screenshot ", StringComparison.Ordinal), PressAnswer, "the screenshot F12 asked for")["screenshot ".Length..];
     }
 
     /// <summary>
@@ -201,57 +202,46 @@ sealed class WindowPlayer : IDisposable
     }
 
     /// <summary>
-    /// Presses until the game's log has the line the press writes: a press can come while a screen's buttons are
-    /// still growing in or a level is still being made, or go unseen in a slow frame. Returns the line.
+    /// Presses once, when the screen stands still (as a player presses once the control shows), and waits for the
+    /// line the press writes; returns it. A press the game does not take fails the test.
     /// </summary>
-    public string Until(Action press, Func<string, bool> said, string what)
+    public string Press(Action press, Func<string, bool> said, string what)
     {
-        var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
-        do
-        {
-            press();
-            if (TryWaitFor(said, PressAnswer, what) is { } line) return line;
-        }
-        while (DateTime.UtcNow < end);
-        Assert.Fail($"no {what} after a minute of presses:\n{Log}");
-        return "";
+        Settled().Dispose();
+        press();
+        return WaitFor(said, PressAnswer, what + ", after one press");
     }
 
-    /// <summary>Clicks a control until the game's log has the line its press writes.</summary>
-    public string PressUntil((int X, int Y) at, Func<string, bool> said, string what) => Until(() => Click(at.X, at.Y), said, $"{what} (clicks at {at})");
+    /// <summary>Clicks a control once and waits for the line its press writes.</summary>
+    public string PressFor((int X, int Y) at, Func<string, bool> said, string what) => Press(() => Click(at.X, at.Y), said, $"{what} (a click at {at})");
 
-    /// <summary>Clicks a control until the game opens a scene.</summary>
-    public void PressUntilScene((int X, int Y) at, string scene) => PressUntil(at, l => l == "scene " + scene, "scene " + scene);
+    /// <summary>Clicks a control once and waits for the scene it opens.</summary>
+    public void PressForScene((int X, int Y) at, string scene) => PressFor(at, l => l == "scene " + scene, "scene " + scene);
 
-    /// <summary>Presses a key until the game's log has the line it writes.</summary>
-    public string KeyUntil(string key, Func<string, bool> said, string what) => Until(() => Key(key), said, $"{what} (key {key})");
+    /// <summary>Taps a key once and waits for the line it writes.</summary>
+    public string KeyFor(string key, Func<string, bool> said, string what) => Press(() => Key(key), said, $"{what} (key {key})");
 
     /// <summary>
-    /// Presses until the window's picture changes clearly (a window opens or closes, a page turns) where the game
-    /// writes no line: the picture before is taken once the screen stands still.
+    /// Presses once where the game writes no line, and waits until the window's picture changes clearly (a window
+    /// opens or closes, a page turns): the picture before is taken once the screen stands still.
     /// </summary>
-    public void UntilChanged(Action press, string what)
+    public void PressForChange(Action press, string what)
     {
         using var before = Settled();
-        var end = DateTime.UtcNow + TimeSpan.FromMinutes(1);
-        do
+        press();
+        for (var end = DateTime.UtcNow + PressAnswer; DateTime.UtcNow < end;)
         {
-            press();
-            for (var answer = DateTime.UtcNow + PressAnswer; DateTime.UtcNow < answer;)
-            {
-                using var now = Screenshot();
-                if (ChangedShare(before, now) > ChangeShare) return;
-            }
+            using var now = Screenshot();
+            if (ChangedShare(before, now) > ChangeShare) return;
         }
-        while (DateTime.UtcNow < end);
-        Assert.Fail($"the window did not change for {what} after a minute of presses:\n{Log}");
+        Assert.Fail($"the window did not change for {what} after one press:\n{Log}");
     }
 
-    /// <summary>Clicks a control that writes no line until the window's picture changes clearly.</summary>
-    public void PressUntilChanged((int X, int Y) at, string what) => UntilChanged(() => Click(at.X, at.Y), $"{what} (clicks at {at})");
+    /// <summary>Clicks a control that writes no line once, and waits until the window's picture changes clearly.</summary>
+    public void PressForChange((int X, int Y) at, string what) => PressForChange(() => Click(at.X, at.Y), $"{what} (a click at {at})");
 
-    /// <summary>How long a press may take to show before it is made again (frames are slow on a busy machine, never this slow).</summary>
-    static readonly TimeSpan PressAnswer = TimeSpan.FromSeconds(4);
+    /// <summary>How long a press may take to show (frames are slow on a busy machine, never this slow).</summary>
+    static readonly TimeSpan PressAnswer = TimeSpan.FromSeconds(20);
 
     /// <summary>The share of pixels (every fourth in each direction) that differ clearly between two pictures of the window.</summary>
     public static double ChangedShare(SKBitmap a, SKBitmap b)

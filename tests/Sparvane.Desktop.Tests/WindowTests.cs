@@ -144,15 +144,9 @@ public sealed class WindowTests : IDisposable
         p.WaitForExit(10000);
     }
 
-    /// <summary>A click as a player makes it: press, hold across a few frames, release.</summary>
-    internal static void Click(int x, int y)
-    {
-        Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", x.ToString(), y.ToString());
-        Xdotool("mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(700);
-    }
+    /// <summary>A quick click, the press and the release at once, however short the game's frames.</summary>
+    internal static void Click(int x, int y) =>
+        Xdotool("search", "--sync", "--name", "SPARVANE", "mousemove", "--window", "%1", x.ToString(), y.ToString(), "click", "1");
 
     [Fact]
     public void A_player_clicks_from_the_home_screen_through_the_map_into_an_Arcade_level()
@@ -163,13 +157,13 @@ public sealed class WindowTests : IDisposable
         using var game = WindowPlayer.Start(_dir, "--seed", "4");
         // Each click waits for the game's log to say its screen is there, however busy the machine.
         game.WaitForScene("2.HomeScene");
-        game.PressUntilScene(arcade, "4.MapScene_World1");
+        game.PressForScene(arcade, "4.MapScene_World1");
         // The first map visit loads its buttons, moves the marker to level 1 and opens its popup four seconds later.
         game.WaitFor(l => l == "level popup: 1", TimeSpan.FromSeconds(60), "the popup of level 1");
-        game.PressUntilScene(popupPlay, "5.PlayScene");
+        game.PressForScene(popupPlay, "5.PlayScene");
         // Level 1 opens with the help window; its button starts the level.
         game.WaitFor(l => l == "how-to-play window", TimeSpan.FromSeconds(30), "the help window of level 1");
-        game.PressUntilChanged(howToPlayPlay, "the help window's Play");
+        game.PressForChange(howToPlayPlay, "the help window's Play");
         using (var shot = game.Settled())
             Assert.True(JewelColoursIn(shot) >= 5, "the Arcade board shows its jewels");
         Assert.Contains("MapName: 1", game.Log);
@@ -214,8 +208,8 @@ public sealed class WindowTests : IDisposable
         }
         using var game = WindowPlayer.Start(_dir, "--play", "arcade:4", "--seed", "1");
         game.WaitFor(l => l == "Level: 4", TimeSpan.FromSeconds(60), "level 4");
-        // The back key pauses only a level that runs: while the board is still being made it is pressed again.
-        game.KeyUntil("Escape", l => l == "level paused", "the pause");
+        // The back key pauses only a level that runs: it is pressed once the board stands made.
+        game.KeyFor("Escape", l => l == "level paused", "the pause");
         using var bmp = game.Settled();
         // The window's orange Resume button, left of its label.
         var c = bmp.GetPixel(resume.X - 80, resume.Y);
@@ -255,7 +249,7 @@ public sealed class WindowTests : IDisposable
         WindowManager.Focus(true);
         Thread.Sleep(1000);
         Assert.DoesNotContain("level resumed", game.Log);
-        game.KeyUntil("p", l => l == "level resumed", "the level resumed by P");
+        game.KeyFor("p", l => l == "level resumed", "the level resumed by P");
         using var resumed = game.Screenshot();
         int after = BarEnd(resumed, barY, barLeft, barRight);
         // Ten seconds of the clock are 11 pixels of the bar; the moments around the pictures are worth one or two.
