@@ -7,14 +7,18 @@ namespace Sparvane.Desktop;
 /// A recorded game played back at the pace it was played, its strip along the bottom: the recorded input, and the
 /// recorded frame lengths as many as the wall clock owes at the chosen speed. P or Space pauses and resumes, 1, 2
 /// and 4 set the speed, Escape or a click on the strip's Back leaves. The window takes the size the game was
-/// played at whenever that changed. When the last recorded frame has played, <c>ended</c> is told; a replay
-/// watched from inside the game then goes on for a moment, its last window growing in, and is over (it
-/// <c>lingers</c>), else the last picture stays.
+/// played at whenever that changed. When the last recorded frame has played, <c>ended</c> is told, and the game
+/// goes on without input, so that the window it ended with grows in whole and stands still as the player saw it:
+/// a replay watched from inside the game is over a moment later (it <c>lingers</c>); any other stays until the
+/// player leaves, and a screenshot run takes its picture once the screen stands still.
 /// </summary>
 sealed class ReplayFrames : IFrameSource
 {
     /// <summary>Seconds a game watched from inside the game stays after its end.</summary>
     const double Linger = 2;
+    /// <summary>Frames without a new picture that make a still screen, and the most game seconds waited for one.</summary>
+    const int StillFrames = 30;
+    const double StillWithin = 10;
 
     readonly PlaySession _session;
     readonly ReplayBar _bar;
@@ -24,8 +28,9 @@ sealed class ReplayFrames : IFrameSource
     readonly Action? _ended;
     (int Width, int Height) _size;
     float _speed = 1;
-    bool _paused, _pressedBack, _over;
+    bool _paused, _pressedBack, _over, _still;
     double _lingered;
+    int _undrawn;
 
     public ReplayFrames(PlaySession session, ReplayBar bar, WindowRunner runner, bool linger, Action? ended = null)
     {
@@ -59,20 +64,30 @@ sealed class ReplayFrames : IFrameSource
             _session.WatchFrame();
             drew |= _renderer.LastFrameDrawn;
         }
-        bool finished = playback.Ended && !_over;
-        if (finished)
+        bool finished = false;
+        if (playback.Ended && !_over)
         {
             _over = true;
             _ended?.Invoke();
         }
-        else if (_over && _linger)
+        else if (_over)
         {
             for (; owed >= FrameClock.Period; owed -= FrameClock.Period, _lingered += FrameClock.Period)
             {
                 _session.Linger();
                 drew |= _renderer.LastFrameDrawn;
+                _undrawn = _renderer.LastFrameDrawn ? 0 : _undrawn + 1;
             }
-            if (_lingered >= Linger * _speed) return new Turn(drew, Stop: WindowRunner.End.Over);
+            if (_linger && _lingered >= Linger * _speed) return new Turn(drew, Stop: WindowRunner.End.Over);
+            finished = !_still && (_undrawn >= StillFrames || _lingered >= StillWithin);
+            _still |= finished;
+        }
+        // The still screen drawn afresh, for the picture taken of it.
+        if (finished && !drew)
+        {
+            _renderer.ForceNextFrame = true;
+            _session.Host.World.Redraw();
+            drew = true;
         }
         // A strip that changed while no frame ran (paused, or the last picture staying) is drawn on its own.
         if (strip && !drew)
