@@ -7,9 +7,10 @@ namespace Sparvane.Desktop;
 /// <summary>
 /// The window's input as events: each press and release of the pointer's button, each wheel notch and each key
 /// pressed, in the order they came however short they were, kept until a frame takes them. A frame takes one of
-/// them (<see cref="Take"/>): a press, with the release that follows it at the same spot (a click, even when both
-/// came within one frame), a release, a key, or the wheel's notches in a row. What is left waits for the frames
-/// after, so two quick presses are two presses. The window's own happenings (uncovered, resized, restored,
+/// them (<see cref="Take"/>): a press, a release, a key, or the wheel's notches in a row. What is left waits for
+/// the frames after: a click whose press and release came within one frame is a press in one frame and a release
+/// in the next, as the game sees a slower click, so what the release does (a window closed) never lets the press
+/// reach what lay under it; two quick presses are two presses. The window's own happenings (uncovered, resized, restored,
 /// focus gained or lost) ask for the next picture to be drawn whole. Without the window library's callbacks
 /// (<see cref="Glfw"/>), the window's state is sampled once a frame instead.
 /// </summary>
@@ -23,8 +24,6 @@ sealed unsafe class WindowInput
     /// <summary>The window input the callbacks feed: they are plain functions, called on the main thread.</summary>
     static WindowInput? fed;
 
-    /// <summary>How far, in pixels, a release may be from its press and still make a click of one frame.</summary>
-    const float ClickSlop = 2;
     const int LeftButton = 0, Pressed = 1, ModShift = 1, ModAlt = 4;
 
     readonly Glfw? _glfw;
@@ -95,11 +94,6 @@ sealed unsafe class WindowInput
         {
             case Kind.Press:
                 (PointerX, PointerY, PointerPressed, _down) = (e.X, e.Y, true, true);
-                if (_events.TryPeek(out var next) && next.Kind == Kind.Release && MathF.Abs(next.X - e.X) <= ClickSlop && MathF.Abs(next.Y - e.Y) <= ClickSlop)
-                {
-                    _events.Dequeue();
-                    (PointerReleased, _down) = (true, false);
-                }
                 break;
             case Kind.Release:
                 (PointerX, PointerY, PointerReleased, _down) = (e.X, e.Y, true, false);
