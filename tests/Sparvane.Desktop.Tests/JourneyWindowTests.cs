@@ -187,7 +187,7 @@ public sealed class JourneyWindowTests : IDisposable
         string seen = "";
         while (DateTime.UtcNow < end)
         {
-            if (game.Log.Contains("\nLOST\n")) return false;
+            if (game.HasSaid("LOST")) return false;
             using (var shot = game.Settled())
             {
                 var grid = reader.Read(shot);
@@ -196,8 +196,8 @@ public sealed class JourneyWindowTests : IDisposable
                 {
                     swap(m);
                     // The swap is taken at once; one the board refuses (read while it still moved) is read again.
-                    var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the swap " + SwapLine(m));
-                    if (said.EndsWith(": made", StringComparison.Ordinal))
+                    var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the swap " + SwapLine(m), unless: "LOST");
+                    if (said?.EndsWith(": made", StringComparison.Ordinal) == true)
                     {
                         using var after = game.Settled();
                         Assert.NotEqual(seen, BoardReader.Show(reader.Read(after)));
@@ -338,7 +338,7 @@ public sealed class JourneyWindowTests : IDisposable
         int made = 0;
         while (DateTime.UtcNow < end)
         {
-            if (game.Log.Contains("\nWIN\n"))
+            if (game.HasSaid("WIN"))
             {
                 Assert.True(made >= 3, $"level 1 was won in {made} swaps:\n{game.Log}");
                 return;
@@ -349,8 +349,9 @@ public sealed class JourneyWindowTests : IDisposable
             if (reader.NextMove(grid) is { } m)
             {
                 WindowPlayer.Drag(reader.Centre(m.X0, m.Y0), reader.Centre(m.X1, m.Y1));
-                var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal) || l == "WIN", TimeSpan.FromSeconds(20), "the swap " + SwapLine(m));
-                if (said.EndsWith(": made", StringComparison.Ordinal)) made++;
+                // The level may have been won while the board was read: then no swap is taken.
+                var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the swap " + SwapLine(m), unless: "WIN");
+                if (said?.EndsWith(": made", StringComparison.Ordinal) == true) made++;
             }
         }
         Assert.Fail($"level 1 was not won by the player reading the board; last seen:\n{seen}\n{game.Log}");

@@ -84,6 +84,24 @@ sealed class WindowPlayer : IDisposable
         return "";
     }
 
+    /// <summary>
+    /// As <see cref="WaitFor"/>, unless the game has said <paramref name="unless"/> (a line that may be long past, a
+    /// won level say) before the line came: then null.
+    /// </summary>
+    public string? WaitFor(Func<string, bool> match, TimeSpan limit, string what, string unless)
+    {
+        for (var end = DateTime.UtcNow + limit; DateTime.UtcNow < end;)
+        {
+            if (TryWaitFor(match, TimeSpan.FromMilliseconds(250), what) is { } line) return line;
+            if (HasSaid(unless)) return null;
+        }
+        Assert.Fail($"no {what} within {limit}:\n{Log}");
+        return null;
+    }
+
+    /// <summary>Whether the game's log holds this line anywhere, however long ago.</summary>
+    public bool HasSaid(string line) => Lines().Contains(line);
+
     /// <summary>As <see cref="WaitFor"/>, but null when no such line came in time.</summary>
     public string? TryWaitFor(Func<string, bool> match, TimeSpan limit, string what)
     {
