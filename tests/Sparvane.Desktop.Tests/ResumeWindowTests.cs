@@ -56,8 +56,7 @@ public sealed class ResumeWindowTests : IDisposable
         File.Delete(Path.Combine(_dir, "sparvane.log"));
         using var second = WindowPlayer.Start(_dir);
         second.WaitForScene(Scenes.Home);
-        WindowPlayer.Click(continueAt.X, continueAt.Y);
-        var line = second.WaitFor(l => l.StartsWith("resume: level 7 at ", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the resume line");
+        var line = second.PressFor(continueAt, l => l.StartsWith("resume: level 7 at ", StringComparison.Ordinal), "the resume line");
         Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"resume: level 7 at {seconds:0} s"), line);
     }
 
