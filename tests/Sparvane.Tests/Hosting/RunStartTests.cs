@@ -32,7 +32,7 @@ public sealed class RunStartTests
         ["Sparvane.Platform.HookSet.Cache"] = "which hooks each behaviour type overrides: fixed by the code",
         ["Sparvane.Platform.MessageSender.Cache"] = "the message methods of each behaviour type: fixed by the code",
         ["Sparvane.Platform.WebRequest.Client"] = "the process's one pool of connections; every request carries its own limits",
-        ["Sparvane.Platform.PlatformServices.Detached"] = "the silent bundle that calls see while no world runs; no run reads or writes it",
+        ["Sparvane.Platform.PlatformServices.Detached"] = "the silent bundle of calls made while no world runs (code a test calls bare); a running game never reaches it",
         ["Sparvane.Platform.SpriteEntry.Default"] = "what a sprite missing from sprites.json is given (no border), never written",
         ["Sparvane.GameSettings.build"] = "data/settings.json as read: the same for every run; a test that writes its own file forgets it",
         ["Sparvane.LanguageHelp.Suffixes"] = "the table of language files, never written",
