@@ -48,7 +48,8 @@ public sealed class ReplayBar : Behaviour
         bar.txState = UIBuild.Label("State", strip.transform, "Replay · 1×", 19, new Vec2(-150, 1), new Vec2(150, 30), UIBuild.Gold);
         bar.txState.alignment = TextAlign.Left;
         UIBuild.Label("Keys", strip.transform, "P pause · 1 2 4 speed · Esc", 15, new Vec2(38, 1), new Vec2(220, 30), UIBuild.Cream, bold: false);
-        var back = UIBuild.Picture("Back", strip.transform, "button_wide", new Vec2(192, 0), new Vec2(72, 28), sliced: true);
+        // Drawn whole at its own shape: a sliced button of the strip's height leaves no middle for its label.
+        var back = UIBuild.Picture("Back", strip.transform, "button_wide", new Vec2(192, 0), new Vec2(72, 28));
         back.raycastTarget = false;
         UIBuild.Label("Label", back.transform, "Back", 16, new Vec2(0, 1), new Vec2(72, 28), Color.white);
         bar.back = back.GetComponent<RectTransform>();
