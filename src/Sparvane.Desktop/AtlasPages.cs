@@ -45,7 +45,7 @@ sealed unsafe class AtlasPages(FreedMemory freed) : IDisposable
     {
         if (_packed.TryGetValue(sprite.Name, out var known)) return known;
         bool small = sprite.Width * sprite.Height <= MaxPackedArea && Math.Max(sprite.Width, sprite.Height) <= MaxPackedSide;
-        return _packed[sprite.Name] = small && sprite.HasPicture && sprite.Picture is null ? Pack(Sprites.FileOf(sprite.Name)) : null;
+        return _packed[sprite.Name] = small && sprite.HasPicture && !sprite.MadeAtRunTime ? Pack(Sprites.FileOf(sprite.Name)) : null;
     }
 
     /// <summary>The picture of a sprite file on a page with its padding, or null (it is then drawn the way a picture of its own is).</summary>

@@ -70,19 +70,21 @@ sealed unsafe class SpriteTextures : IDisposable
             Raylib.UnloadTexture(loaded.Tex);
             scale = 1;
         }
-        if (sprite.Picture is { } arrived)
+        if (sprite.MadeAtRunTime)
         {
+            // Counted by its size before its pixels are asked for: a picture made on demand is decoded only within the budget.
+            long bytes = 4L * sprite.Width * sprite.Height;
             if (_budgetFrame != frame) (_budgetFrame, _uploaded) = (frame, 0);
-            if (_uploaded > 0 && _uploaded + arrived.Rgba.LongLength > UploadBudgetBytes)
+            if (_uploaded > 0 && _uploaded + bytes > UploadBudgetBytes)
             {
                 Postponed++;
                 return default;
             }
-            _uploaded += arrived.Rgba.LongLength;
+            _uploaded += bytes;
         }
         float want = scale <= MaxReducedScale && sprite.Width * sprite.Height >= MinReducedPixels ? scale : 1;
-        // A downloaded picture was decoded at the size it is drawn, and the plain tile stands in at every size.
-        (Texture2D, float) made = sprite.Picture is { } picture ? (Upload(picture), float.MaxValue)
+        // A picture made at run time was decoded at the size it is drawn, and the plain tile stands in at every size.
+        (Texture2D, float) made = sprite.MadeAtRunTime ? (sprite.Picture is { } picture ? Upload(picture) : White, float.MaxValue)
             : sprite.HasPicture && LoadPicture(Sprites.FileOf(sprite.Name), want) is { } tex
                 ? (tex, Math.Min((float)tex.Width / sprite.Width, (float)tex.Height / sprite.Height))
                 : (White, float.MaxValue);

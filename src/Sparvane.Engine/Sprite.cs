@@ -27,17 +27,43 @@ public sealed class Sprite
     /// <summary>False when the picture file was missing or not a PNG picture: the sprite is drawn as a plain tile.</summary>
     public bool HasPicture { get; internal init; } = true;
     public Vec2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
-    /// <summary>The pixels of a sprite made at run time from a downloaded picture; null for the sprites of data/sprites.</summary>
-    public Picture? Picture { get; private init; }
+    Picture? _picture;
+    Func<Picture?>? _make;
+
+    /// <summary>
+    /// The pixels of a sprite made at run time (a downloaded picture, or one made the first time it is asked for);
+    /// null for the sprites of data/sprites, and for a picture that could not be made.
+    /// </summary>
+    public Picture? Picture
+    {
+        get
+        {
+            if (_make is { } make)
+            {
+                _make = null;
+                _picture = make();
+            }
+            return _picture;
+        }
+    }
+
+    /// <summary>Made at run time, so its pixels come from <see cref="Picture"/> and never from data/sprites.</summary>
+    public bool MadeAtRunTime { get; private init; }
 
     static int made;
 
+    static string NextName() => "picture#" + Interlocked.Increment(ref made);
+
     /// <summary>A sprite of the whole picture, with its own name so that each one gets its own texture.</summary>
     public static Sprite Create(Picture picture, Vec2 pivot, float pixelsPerUnit) =>
-        new("picture#" + Interlocked.Increment(ref made), picture.Width, picture.Height, pixelsPerUnit, pivot, Vec2.zero, null)
-        {
-            Picture = picture,
-        };
+        new(NextName(), picture.Width, picture.Height, pixelsPerUnit, pivot, Vec2.zero, null) { _picture = picture, MadeAtRunTime = true };
+
+    /// <summary>
+    /// A sprite of a picture of a known size whose pixels are made only when it is first drawn (a picture the game
+    /// carries for a window few players open), so it holds no memory until then.
+    /// </summary>
+    public static Sprite OnDemand(int width, int height, Func<Picture?> make, Vec2 pivot, float pixelsPerUnit) =>
+        new(NextName(), width, height, pixelsPerUnit, pivot, Vec2.zero, null) { _make = make, MadeAtRunTime = true };
 
     public override string ToString() => Name;
 }
@@ -99,6 +125,12 @@ public static class Sprites
             if (why.Length > 0) Log.Error($"sprites: {path} refused: {why}");
             return (0, 0);
         }
+        return PngSize(head);
+    }
+
+    /// <summary>Width and height from the first 24 bytes of a PNG file, or (0, 0) when they are not a PNG header we can size.</summary>
+    public static (int, int) PngSize(byte[] head)
+    {
         if (head.Length < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G') return (0, 0);
         int w = head[16] << 24 | head[17] << 16 | head[18] << 8 | head[19];
         int h = head[20] << 24 | head[21] << 16 | head[22] << 8 | head[23];

@@ -11,13 +11,17 @@ public static class BuiltInPictures
 {
     public const string Folder = "promotion";
 
-    /// <summary>The picture a row's address names, decoded no larger than it is drawn, as a sprite (centred, 100 pixels a unit), or null.</summary>
+    /// <summary>
+    /// The picture a row's address names as a sprite (centred, 100 pixels a unit) of the size it is drawn, or null.
+    /// Only its header is read now; its pixels are decoded, no larger than drawn, when a window first draws it, so a
+    /// list the player never opens holds no pictures.
+    /// </summary>
     public static Sprite? Load(string address, int maxBytes, int drawnSide, long maxPixels)
     {
         if (address.Length == 0 || address.Contains("..") || address.Contains(':') || Path.IsPathRooted(address)) return null;
         if (PlatformServices.Current.Pictures is not { } decoder) return null;
         var file = Resources.PathOf(Path.Combine(Folder, address));
-        switch (BoundedFile.Read(file, maxBytes, out var bytes, out var why))
+        switch (BoundedFile.ReadHead(file, maxBytes, 24, out var head, out var why))
         {
             case FileRead.Missing:
                 return null;
@@ -25,6 +29,16 @@ public static class BuiltInPictures
                 Log.Info($"Promotion picture {address} could not be read: {why}");
                 return null;
         }
-        return decoder.Decode(bytes, drawnSide, maxPixels) is { } picture ? Sprite.Create(picture, new Vec2(0.5f, 0.5f), 100) : null;
+        var (width, height) = Sprites.PngSize(head);
+        if (width == 0 || (long)width * height > maxPixels) return null;
+        var (w, h) = Picture.DrawnSize(width, height, drawnSide);
+        return Sprite.OnDemand(w, h, () => Decode(file, address, maxBytes, drawnSide, maxPixels, decoder), new Vec2(0.5f, 0.5f), 100);
+    }
+
+    static Picture? Decode(string file, string address, int maxBytes, int drawnSide, long maxPixels, IPictureDecoder decoder)
+    {
+        var picture = BoundedFile.Read(file, maxBytes, out var bytes, out var why) == FileRead.Read ? decoder.Decode(bytes, drawnSide, maxPixels) : null;
+        if (picture is null) Log.Info($"Promotion picture {address} could not be shown: {(why.Length > 0 ? why : "not a picture")}");
+        return picture;
     }
 }

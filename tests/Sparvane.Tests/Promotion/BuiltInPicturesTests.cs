@@ -37,4 +37,38 @@ public sealed class BuiltInPicturesTests : IDisposable
         Assert.Equal(2, lines.Count);
         Assert.Contains("not a regular file but a FIFO", lines[0]);
     }
+
+    /// <summary>Counts the pictures it decodes.</summary>
+    sealed class CountingDecoder : IPictureDecoder
+    {
+        public int Decoded;
+
+        public Picture? Decode(byte[] bytes, int drawnSide, long maxPixels)
+        {
+            Decoded++;
+            return new TestPictureDecoder().Decode(bytes, drawnSide, maxPixels);
+        }
+    }
+
+    [Fact]
+    public void A_picture_is_sized_from_its_header_and_decoded_only_when_first_drawn_at_its_drawn_size()
+    {
+        var images = Directory.CreateDirectory(Path.Combine(_dir, BuiltInPictures.Folder, "images")).FullName;
+        File.WriteAllBytes(Path.Combine(images, "shot.png"), PromotionRun.Png(640, 360));
+        File.WriteAllBytes(Path.Combine(images, "cut.png"), PromotionRun.Png(64, 64)[..40]);
+        Resources.Root = _dir;
+        var decoder = new CountingDecoder();
+        using var host = new HeadlessHost(plugIn: s => s.Pictures = decoder);
+
+        var shot = BuiltInPictures.Load("images/shot.png", 1 << 20, 512, 1 << 22)!;
+        var cut = BuiltInPictures.Load("images/cut.png", 1 << 20, 512, 1 << 22)!;
+        Assert.Equal((512, 288, 0), (shot.Width, shot.Height, decoder.Decoded));
+        Assert.True(shot.MadeAtRunTime);
+        Assert.Equal((512, 288), (shot.Picture!.Width, shot.Picture.Height));
+        Assert.Same(shot.Picture, shot.Picture);
+        Assert.Equal(1, decoder.Decoded);
+        // A file cut after its header is found out when drawn: no pixels, one line.
+        Assert.Null(cut.Picture);
+        Assert.Contains(host.LogLines, l => l.StartsWith("Promotion picture images/cut.png could not be shown", StringComparison.Ordinal));
+    }
 }
