@@ -195,8 +195,9 @@ public sealed class JourneyWindowTests : IDisposable
                 if (reader.NextMove(grid) is { } m)
                 {
                     swap(m);
-                    // The swap is taken at once; one the board refuses (read while it still moved) is read again.
-                    var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the swap " + SwapLine(m), unless: "LOST");
+                    // Jewels still settling (a fall the picture did not show yet) take no swap and the game writes no
+                    // line: then the board is read again. Buttons, unlike the board, are pressed once.
+                    var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(5), "the swap " + SwapLine(m), unless: "LOST", orNull: true);
                     if (said?.EndsWith(": made", StringComparison.Ordinal) == true)
                     {
                         using var after = game.Settled();
@@ -349,8 +350,9 @@ public sealed class JourneyWindowTests : IDisposable
             if (reader.NextMove(grid) is { } m)
             {
                 WindowPlayer.Drag(reader.Centre(m.X0, m.Y0), reader.Centre(m.X1, m.Y1));
-                // The level may have been won while the board was read: then no swap is taken.
-                var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(20), "the swap " + SwapLine(m), unless: "WIN");
+                // The level may have been won while the board was read, or its jewels may still be settling: then no
+                // swap is taken and the board is read again.
+                var said = game.WaitFor(l => l.StartsWith(SwapLine(m), StringComparison.Ordinal), TimeSpan.FromSeconds(5), "the swap " + SwapLine(m), unless: "WIN", orNull: true);
                 if (said?.EndsWith(": made", StringComparison.Ordinal) == true) made++;
             }
         }

@@ -86,16 +86,16 @@ sealed class WindowPlayer : IDisposable
 
     /// <summary>
     /// As <see cref="WaitFor"/>, unless the game has said <paramref name="unless"/> (a line that may be long past, a
-    /// won level say) before the line came: then null.
+    /// won level say) before the line came: then null; null too when no line came and <paramref name="orNull"/>.
     /// </summary>
-    public string? WaitFor(Func<string, bool> match, TimeSpan limit, string what, string unless)
+    public string? WaitFor(Func<string, bool> match, TimeSpan limit, string what, string unless, bool orNull = false)
     {
         for (var end = DateTime.UtcNow + limit; DateTime.UtcNow < end;)
         {
             if (TryWaitFor(match, TimeSpan.FromMilliseconds(250), what) is { } line) return line;
             if (HasSaid(unless)) return null;
         }
-        Assert.Fail($"no {what} within {limit}:\n{Log}");
+        if (!orNull) Assert.Fail($"no {what} within {limit}:\n{Log}");
         return null;
     }
 
