@@ -53,7 +53,7 @@ sealed class PlayerGame
     /// </summary>
     public void Resume(Replay left)
     {
-        foreach (var source in Host.World.RootObjects.ToArray().SelectMany(root => root.GetComponentsInChildren<AudioSource>(true))) source.Stop();
+        foreach (var source in Audio.SourcesOf(Host.World)) source.Stop();
         Host.Shutdown();
         Host = GameStart.Run(Host.Services, new Opening.Resumed(left));
     }

@@ -41,6 +41,10 @@ public static class Audio
         get => PlatformServices.Current.Audio;
         set => PlatformServices.Current.Audio = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Every sound player of a world, on shown and hidden objects alike.</summary>
+    public static List<AudioSource> SourcesOf(World world) =>
+        world.RootObjects.ToArray().SelectMany(root => root.GetComponentsInChildren<AudioSource>(true)).ToList();
 }
 
 /// <summary>A sound player on an object: a clip to play (looped or not), one-shot clips, mute.</summary>

@@ -21,7 +21,7 @@ public sealed class ReplayWatch : IDisposable
     {
         _game = game;
         game.MakeCurrent();
-        foreach (var source in Sources(game.World).Where(s => !s.mute))
+        foreach (var source in Audio.SourcesOf(game.World).Where(s => !s.mute))
         {
             source.mute = true;
             _quieted.Add(source);
@@ -59,13 +59,10 @@ public sealed class ReplayWatch : IDisposable
         if (_ended) return;
         _ended = true;
         Session.Host.Host.MakeCurrent();
-        foreach (var source in Sources(Session.Host.World)) source.Stop();
+        foreach (var source in Audio.SourcesOf(Session.Host.World)) source.Stop();
         Session.Dispose();
         _game.MakeCurrent();
         foreach (var source in _quieted.Where(s => s.IsAlive())) source.mute = false;
         Log.Info("replay: back to the game");
     }
-
-    static List<AudioSource> Sources(World world) =>
-        world.RootObjects.ToArray().SelectMany(root => root.GetComponentsInChildren<AudioSource>(true)).ToList();
 }

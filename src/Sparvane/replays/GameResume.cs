@@ -36,7 +36,7 @@ public static class GameResume
             host.Step(frame);
             seconds += frame;
         }
-        var looping = Sources(host.World).Where(s => s.isPlaying).ToList();
+        var looping = Audio.SourcesOf(host.World).Where(s => s.isPlaying).ToList();
         services.Renderer = renderer;
         services.Audio = audio;
         if (shelf is not null) services.Set(shelf);
@@ -47,7 +47,4 @@ public static class GameResume
             $"resume: {(game.Arcade ? $"level {game.Level}" : $"classic level {PLayerInfo.MapPlayer.Level}")} at {seconds:0} s"));
         return host;
     }
-
-    static IEnumerable<AudioSource> Sources(World world) =>
-        world.RootObjects.ToArray().SelectMany(root => root.GetComponentsInChildren<AudioSource>(true));
 }
